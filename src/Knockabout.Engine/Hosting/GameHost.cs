@@ -1,0 +1,96 @@
+namespace Knockabout.Engine;
+
+/// <summary>
+/// Runs scenes frame by frame. Tests, benchmarks and the autoplay bot step it with a fixed 1/30 s;
+/// the desktop program steps it with real time and draws between the frame and its end.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>The frame time of headless runs.</summary>
+    public const float FixedFrameTime = 1f / 30f;
+
+    private bool _quit;
+
+    /// <summary>Builds and activates <paramref name="startScene"/>, which must be registered with <see cref="SceneManager"/>.</summary>
+    public GameHost(string startScene)
+    {
+        scene = SceneManager.Build(startScene);
+        Scene.active = scene;
+    }
+
+    /// <summary>Runs an already built scene (tests that assemble their own).</summary>
+    public GameHost(Scene scene)
+    {
+        this.scene = scene;
+        Scene.active = scene;
+    }
+
+    public Scene scene { get; private set; }
+
+    /// <summary>Called between the after-frame updates and end-of-frame destruction (the desktop draws here).</summary>
+    public Action<Scene>? draw { get; set; }
+
+    /// <summary>Raised after a scene load has replaced the running scene.</summary>
+    public event Action<Scene>? sceneLoaded;
+
+    public bool hasQuit => _quit;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of real time.</summary>
+    public void Step(float deltaTime = FixedFrameTime)
+    {
+        if (_quit) throw new InvalidOperationException("The game has quit.");
+        Scene.active = scene;
+        scene.RunFrameUntilDraw(deltaTime);
+        if (draw != null)
+        {
+            try
+            {
+                draw(scene);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Drawing");
+            }
+        }
+        scene.EndFrame();
+        (Input.source as ScriptedInput)?.EndFrame();
+        if (SceneManager.pendingLoad is { } next) LoadNow(next);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaTime"/> each.</summary>
+    public void Run(int frames, float deltaTime = FixedFrameTime)
+    {
+        for (var i = 0; i < frames && !_quit; i++) Step(deltaTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float deltaTime = FixedFrameTime)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(deltaTime);
+        }
+        return condition();
+    }
+
+    private void LoadNow(string name)
+    {
+        scene.Unload();
+        scene = SceneManager.Build(name);
+        Scene.active = scene;
+        sceneLoaded?.Invoke(scene);
+    }
+
+    public void Pause(bool paused) => scene.BroadcastPause(paused);
+
+    /// <summary>Quits: application-quit callbacks (so saves happen), then the scene is torn down.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        scene.BroadcastQuit();
+        scene.Unload();
+        PlayerPrefs.Save();
+    }
+}

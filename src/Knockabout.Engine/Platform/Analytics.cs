@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Knockabout.Engine;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}
+
+/// <summary>Progression analytics, appended as JSON lines to <see cref="FileName"/> in the data directory.</summary>
+public static class Analytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    public static bool initialized { get; private set; }
+
+    /// <summary>Whether events go to the file (tests turn it off and read <see cref="events"/>).</summary>
+    public static bool writeToFile { get; set; } = true;
+
+    /// <summary>Events sent since the last reset, oldest first.</summary>
+    public static List<(ProgressionStatus status, string eventId)> events { get; } = [];
+
+    public static void Initialize() => initialized = true;
+
+    public static void ProgressionEvent(ProgressionStatus status, string eventId)
+    {
+        events.Add((status, eventId));
+        if (!writeToFile) return;
+        try
+        {
+            var line = JsonSerializer.Serialize(new Dictionary<string, string>
+            {
+                ["time"] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+                ["status"] = status.ToString(),
+                ["event"] = eventId,
+            });
+            File.AppendAllText(Path.Combine(DataDirectory.path, FileName), line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Analytics event '{eventId}' could not be written: {e.Message}");
+        }
+    }
+
+    internal static void Reset()
+    {
+        initialized = false;
+        writeToFile = true;
+        events.Clear();
+    }
+}

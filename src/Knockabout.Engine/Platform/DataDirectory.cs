@@ -1,0 +1,38 @@
+namespace Knockabout.Engine;
+
+/// <summary>
+/// The per-user writable folder for saves, preferences, logs and analytics: the <c>--data-dir</c>
+/// flag, else the <c>KNOCKABOUT_DATA_DIR</c> environment variable, else the user's data folder.
+/// </summary>
+public static class DataDirectory
+{
+    public const string EnvironmentVariable = "KNOCKABOUT_DATA_DIR";
+
+    private static string? _path;
+
+    /// <summary>The folder in use (created on first use).</summary>
+    public static string path
+    {
+        get
+        {
+            _path ??= Resolve(null);
+            Directory.CreateDirectory(_path);
+            return _path;
+        }
+    }
+
+    /// <summary>Fixes the folder; null picks the environment variable or the default.</summary>
+    public static void Set(string? flagValue) => _path = Resolve(flagValue);
+
+    public static string Resolve(string? flagValue)
+    {
+        if (!string.IsNullOrWhiteSpace(flagValue)) return Path.GetFullPath(flagValue);
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Knockabout");
+    }
+
+    internal static void Reset() => _path = null;
+}

@@ -1,0 +1,75 @@
+namespace Knockabout.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The engine log: plain messages, warnings and errors to the console and, once <see cref="OpenFile"/>
+/// has been called, to a log file. Main thread only.
+/// </summary>
+public static class Log
+{
+    private static StreamWriter? _file;
+
+    /// <summary>Whether messages go to standard output (tests turn it off).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Raised for every message after it is written; tests use it to capture the log.</summary>
+    public static event Action<LogLevel, string>? MessageLogged;
+
+    /// <summary>Appends every later message to <paramref name="path"/>; an unwritable path is reported and skipped.</summary>
+    public static void OpenFile(string path)
+    {
+        CloseFile();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"Log file '{path}' cannot be opened: {e.Message}");
+        }
+    }
+
+    public static void CloseFile()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Reports an exception caught on behalf of <paramref name="context"/> (a component or object description).</summary>
+    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = level switch
+        {
+            LogLevel.Warning => "[warning] " + message,
+            LogLevel.Error => "[error] " + message,
+            _ => message,
+        };
+        if (WriteToConsole)
+        {
+            if (level == LogLevel.Info) Console.Out.WriteLine(line);
+            else Console.Error.WriteLine(line);
+        }
+        _file?.WriteLine(line);
+        MessageLogged?.Invoke(level, message);
+    }
+
+    /// <summary>Drops subscribers and the file; part of resetting engine statics between tests.</summary>
+    internal static void Reset()
+    {
+        MessageLogged = null;
+        CloseFile();
+    }
+}

@@ -1,0 +1,16 @@
+using Knockabout.Engine;
+
+namespace Knockabout.Core;
+
+/// <summary>
+/// Resets every static of the engine and the game (singletons, static events, the live game data) to
+/// a fresh start. The one place tests go through; each subsystem adds its own resets here.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset(int seed = 12345)
+    {
+        EngineStatics.Reset(seed);
+        AssetRegistry.Reset();
+    }
+}
