@@ -12,5 +12,8 @@ public static class GameStatics
     {
         EngineStatics.Reset(seed);
         AssetRegistry.Reset();
+        MainManager.ResetStatics();
+        PlayerMovement.ResetStatics();
+        GameManager.ResetStatics();
     }
 }

@@ -1,0 +1,8 @@
+using Knockabout.Engine;
+
+namespace Knockabout.Camera;
+
+/// <summary>The camera rig's driver: follows the boxer in the camera state chosen by its movement.</summary>
+public class SmoothCamera : Behaviour
+{
+}

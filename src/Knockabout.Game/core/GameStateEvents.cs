@@ -1,0 +1,15 @@
+namespace Knockabout.Core;
+
+/// <summary>Raising and reading the game-state event's one-element parameter array.</summary>
+public static class GameStateEvents
+{
+    /// <summary>Raises <paramref name="gameEvent"/> with a new array holding <paramref name="state"/>.</summary>
+    public static void RaiseState(GameEvent? gameEvent, GameState state)
+    {
+        if (gameEvent == null) throw new Knockabout.Engine.MissingReferenceException("The game-state event is not assigned.");
+        gameEvent.Raise([state]);
+    }
+
+    /// <summary>Element 0 as a state: an empty array is out of range, any other value a type mismatch.</summary>
+    public static GameState Read(object[] param) => (GameState)param[0];
+}

@@ -1,0 +1,6 @@
+namespace Knockabout.Core;
+
+public sealed class BoolVariable : GenericVariable<bool>
+{
+    public BoolVariable() => name = "Variable-Bool";
+}

@@ -1,0 +1,6 @@
+namespace Knockabout.Core;
+
+public sealed class FloatVariable : GenericVariable<float>
+{
+    public FloatVariable() => name = "Variable-Float";
+}

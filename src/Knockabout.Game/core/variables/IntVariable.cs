@@ -1,0 +1,6 @@
+namespace Knockabout.Core;
+
+public sealed class IntVariable : GenericVariable<int>
+{
+    public IntVariable() => name = "Variable-Int";
+}

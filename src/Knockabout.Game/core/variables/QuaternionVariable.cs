@@ -1,0 +1,6 @@
+namespace Knockabout.Core;
+
+public sealed class QuaternionVariable : GenericVariable<System.Numerics.Quaternion>
+{
+    public QuaternionVariable() => name = "Variable-Quaternion";
+}

@@ -1,0 +1,8 @@
+using Knockabout.Engine;
+
+namespace Knockabout.Player;
+
+/// <summary>A value bar on the gameplay screen (stamina, carried medals, enemy life).</summary>
+public class Bar : Behaviour
+{
+}

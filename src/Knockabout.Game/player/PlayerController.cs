@@ -1,0 +1,8 @@
+using Knockabout.Engine;
+
+namespace Knockabout.Player;
+
+/// <summary>The boxer: movement, attack, stamina, knockback and muscle growth.</summary>
+public class PlayerController : Behaviour
+{
+}
