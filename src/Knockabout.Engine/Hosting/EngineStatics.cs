@@ -18,6 +18,10 @@ public static class EngineStatics
         Haptics.Reset();
         Analytics.Reset();
         SocialSdk.Reset();
+        Graphics.Reset();
+        RenderSettings.Reset();
+        ParticleSystem.ResetSeeds();
+        AudioDevice.Reset();
         GameRandom.InitState(seed);
     }
 }

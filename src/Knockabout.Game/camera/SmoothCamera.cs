@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Camera;
+namespace Knockabout.Cameras;
 
 /// <summary>The camera rig's driver: follows the boxer in the camera state chosen by its movement.</summary>
 public class SmoothCamera : Behaviour

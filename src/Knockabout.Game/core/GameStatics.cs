@@ -13,6 +13,7 @@ public static class GameStatics
         EngineStatics.Reset(seed);
         AssetRegistry.Reset();
         MainManager.ResetStatics();
+        UiManager.ResetStatics();
         PlayerMovement.ResetStatics();
         GameManager.ResetStatics();
     }

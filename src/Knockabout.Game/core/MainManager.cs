@@ -1,6 +1,6 @@
-using Knockabout.Camera;
+using Knockabout.Cameras;
 using Knockabout.Engine;
-using Knockabout.Player;
+using Knockabout.Combat;
 
 namespace Knockabout.Core;
 

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Player;
+namespace Knockabout.Combat;
 
 /// <summary>The boxer: movement, attack, stamina, knockback and muscle growth.</summary>
 public class PlayerController : Behaviour

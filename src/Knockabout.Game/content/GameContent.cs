@@ -1,0 +1,16 @@
+using Knockabout.Engine;
+
+namespace Knockabout.Content;
+
+/// <summary>Entry point of the game's content: registers the assets and the scenes the program can start.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string MainScene = "Main";
+
+    public static void RegisterScenes()
+    {
+        GameAssets.Register();
+        SceneManager.Register(MainScene, MainSceneBuilder.Build);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Knockabout.Content;
+using Knockabout.Core;
+using Knockabout.Engine;
+
+namespace Knockabout.Game.Tests.Content;
+
+public sealed class MainSceneTests : GameTest
+{
+    private GameHost Start()
+    {
+        GameContent.RegisterScenes();
+        var h = new GameHost(GameContent.MainScene);
+        h.Run(2);
+        return h;
+    }
+
+    private static SceneObject Find(GameHost h, string name) =>
+        h.scene.Find(name) ?? FindAny(h.scene, name) ?? throw new Xunit.Sdk.XunitException($"No object '{name}'");
+
+    private static SceneObject? FindAny(Scene s, string name)
+    {
+        SceneObject? hit = null;
+        foreach (var r in s.roots) Scene.Visit(r, o => hit ??= o.name == name ? o : null);
+        return hit;
+    }
+
+    [Fact]
+    public void MainScene_StartsInTheMainMenu_WithNoErrors()
+    {
+        var h = Start();
+        Assert.Empty(Errors);
+        Assert.True(Find(h, "MainMenuPanel").activeInHierarchy);
+        Assert.False(Find(h, "GameplayPanel").activeSelf);
+        Assert.False(Find(h, "LevelCompletePanel").activeSelf);
+        Assert.Equal(GameState.MainMenu, AssetRegistry.Get<GameStateVariable>(GameAssets.CurrentGameState).Value);
+        Assert.NotNull(MainManager.instance);
+        Assert.NotNull(UiManager.instance);
+        Assert.NotNull(Camera.main);
+    }
+
+    [Fact]
+    public void TappingThePlayButton_ShowsGameplayWithTheLevelLabel()
+    {
+        var h = Start();
+        var input = (ScriptedInput)Input.source;
+        var pill = Find(h, "TapToPlay").GetComponent<RectTransform>()!;
+        var r = pill.GetScreenRect(input.screenSize);
+        input.pointerPosition = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        input.pointerHeld = true;
+        input.pointerPressed = true;
+        h.Step();
+        input.pointerHeld = false;
+        input.pointerReleased = true;
+        h.Step();
+
+        Assert.True(Find(h, "GameplayPanel").activeSelf);
+        Assert.False(Find(h, "MainMenuPanel").activeSelf);
+        Assert.Equal("Level 1", UiManager.instance!.gameplay.levelNumber!.text);
+        Assert.Equal(GameState.Gameplay, AssetRegistry.Get<GameStateVariable>(GameAssets.CurrentGameState).Value);
+    }
+}
