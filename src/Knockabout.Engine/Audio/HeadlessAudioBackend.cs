@@ -6,10 +6,13 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// <summary>One started sound.</summary>
     public readonly record struct Played(int voice, string clip, float volume, float pitch, bool loop);
 
+    /// <summary>How many started sounds <see cref="played"/> keeps; older ones are dropped so long headless runs stay small.</summary>
+    public const int HistoryLimit = 4096;
+
     private readonly Dictionary<int, float> _volumes = [];
     private int _nextVoice;
 
-    /// <summary>Every sound started, in order.</summary>
+    /// <summary>The sounds started, in order (the newest <see cref="HistoryLimit"/> of them).</summary>
     public List<Played> played { get; } = [];
 
     /// <summary>Voices started and not yet stopped.</summary>
@@ -20,6 +23,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var v = ++_nextVoice;
+        if (played.Count >= HistoryLimit) played.RemoveRange(0, HistoryLimit / 2);
         played.Add(new Played(v, clip.name, volume, pitch, loop));
         _volumes[v] = volume;
         return v;

@@ -3,14 +3,14 @@ using System.IO.Compression;
 
 namespace Knockabout.Engine;
 
-/// <summary>Writes 8-bit RGBA PNG files.</summary>
+/// <summary>Writes 8-bit PNG files, RGBA or (dropping alpha) RGB.</summary>
 public static class Png
 {
     private static readonly byte[] s_signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] s_crcTable = BuildCrcTable();
 
-    /// <summary>The whole PNG file of <paramref name="image"/>: signature, IHDR, one IDAT, IEND.</summary>
-    public static byte[] Encode(Image32 image)
+    /// <summary>The whole PNG file of <paramref name="image"/>: signature, IHDR, one IDAT, IEND; without <paramref name="withAlpha"/> an opaque RGB file.</summary>
+    public static byte[] Encode(Image32 image, bool withAlpha = true)
     {
         ArgumentNullException.ThrowIfNull(image);
         using var file = new MemoryStream();
@@ -20,13 +20,13 @@ public static class Png
         BinaryPrimitives.WriteInt32BigEndian(header, image.width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], image.height);
         header[8] = 8; // bits per channel
-        header[9] = 6; // colour type: RGBA
+        header[9] = withAlpha ? (byte)6 : (byte)2; // colour type: RGBA or RGB
         header[10] = 0; // deflate
         header[11] = 0; // adaptive filtering
         header[12] = 0; // not interlaced
         WriteChunk(file, "IHDR", header);
 
-        WriteChunk(file, "IDAT", Compress(image));
+        WriteChunk(file, "IDAT", Compress(image, withAlpha ? 4 : 3));
         WriteChunk(file, "IEND", []);
         return file.ToArray();
     }
@@ -34,18 +34,27 @@ public static class Png
     /// <summary>The CRC-32 (ISO 3309, as PNG and zip use) of <paramref name="data"/>.</summary>
     public static uint Crc32(ReadOnlySpan<byte> data) => Crc32Update(0xFFFFFFFFu, data) ^ 0xFFFFFFFFu;
 
-    private static byte[] Compress(Image32 image)
+    private static byte[] Compress(Image32 image, int channels)
     {
-        var stride = image.width * 4;
+        var stride = image.width * channels;
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
         {
             var row = new byte[stride + 1];
+            var cur = new byte[stride];
             var prev = new byte[stride];
             var px = image.pixels;
             for (var y = 0; y < image.height; y++)
             {
-                var cur = px.AsSpan(y * stride, stride);
+                var src = px.AsSpan(y * image.width * 4, image.width * 4);
+                if (channels == 4) src.CopyTo(cur);
+                else
+                    for (int x = 0, o = 0; x < src.Length; x += 4, o += 3)
+                    {
+                        cur[o] = src[x];
+                        cur[o + 1] = src[x + 1];
+                        cur[o + 2] = src[x + 2];
+                    }
                 // Filter "up" costs nothing to compute and shrinks flat screenshots well; the first row has nothing above, so it stays raw.
                 if (y == 0)
                 {
@@ -57,7 +66,7 @@ public static class Png
                     row[0] = 2;
                     for (var i = 0; i < stride; i++) row[i + 1] = (byte)(cur[i] - prev[i]);
                 }
-                cur.CopyTo(prev);
+                (prev, cur) = (cur, prev);
                 z.Write(row);
             }
         }

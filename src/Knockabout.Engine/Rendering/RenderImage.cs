@@ -3,7 +3,14 @@ namespace Knockabout.Engine;
 /// <summary>An off-screen target a camera renders into (see <see cref="Camera.targetTexture"/>).</summary>
 public sealed class RenderImage
 {
-    public RenderImage(int width, int height) => image = new Image32(width, height);
+    /// <param name="depthBits">Depth buffer precision the back end should use (0 for none).</param>
+    public RenderImage(int width, int height, int depthBits = 24)
+    {
+        image = new Image32(width, height);
+        this.depthBits = Math.Clamp(depthBits, 0, 32);
+    }
+
+    public int depthBits { get; }
 
     public int width => image.width;
     public int height => image.height;
