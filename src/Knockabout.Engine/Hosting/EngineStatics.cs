@@ -18,7 +18,6 @@ public static class EngineStatics
         Haptics.Reset();
         Analytics.Reset();
         SocialSdk.Reset();
-        Physics.Reset();
         Graphics.Reset();
         RenderSettings.Reset();
         ParticleSystem.ResetSeeds();

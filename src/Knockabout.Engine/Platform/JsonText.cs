@@ -25,6 +25,7 @@ public static class JsonText
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
+            Converters = { new Vector3JsonConverter() },
         };
         options.MakeReadOnly(populateMissingResolver: true);
         return options;

@@ -16,5 +16,6 @@ public static class GameStatics
         UiManager.ResetStatics();
         PlayerMovement.ResetStatics();
         GameManager.ResetStatics();
+        Knockabout.Persistence.PersistenceStatics.Reset();
     }
 }

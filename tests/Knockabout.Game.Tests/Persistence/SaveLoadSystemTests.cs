@@ -1,0 +1,160 @@
+using Knockabout.Engine;
+using Knockabout.Persistence;
+using KrelGames.SaveLoadManager;
+
+namespace Knockabout.Game.Tests.Persistence;
+
+/// <summary>The save system's lifecycle through the real file in the data directory.</summary>
+public sealed class SaveLoadSystemTests : GameTest
+{
+    private static string FilePath => DataManager.PathOf("GameData");
+
+    private static GameData ReadFile() => new DataManager().LoadData<GameData>("GameData");
+
+    [Fact]
+    public void FirstStart_HoldsTheStartingValues_AndWritesThemAtOnce()
+    {
+        Assert.Null(GlobalVariables.gameData);
+        Spawn("Save", new SaveLoadSystem());
+
+        var expected = new GameData
+        {
+            moneyAmount = 0, startLevel = 1, currentLevel = 1, currSpeedLevel = 1, currlevelLevel = 1, currStaminaLevel = 1,
+            currCapacityLevel = 1, speedCost = 100, levelCost = 200, capacityCost = 100, maxSpeedLevelIndex = 0,
+            maxlevelLevelIndex = 0, maxStaminaLevelIndex = 0, maxCapacityLevelIndex = 0,
+            PlayerData = new PlayerData
+            {
+                playerScale = new Vec3(1f, 1f, 1f), cameraPos = new Vec3(0f, 4.54f, -7.37f),
+                speed = 1f, level = 1f, stamina = 35f, capacity = 8f, blend = 0f,
+            },
+            SettingOptions = new SettingOptions { staminaOn = true, knockbackOn = true, isStackOn = false, isVibrationOn = true },
+        };
+        GameDataSamples.AssertSame(expected, GlobalVariables.gameData!);
+        Assert.Same(GlobalVariables.gameData, SaveLoadSystem.instance!._gameData);
+        GameDataSamples.AssertSame(expected, ReadFile());
+        Assert.Contains("gameData.PlayerData.cameraPos Vec3", Messages);
+        Assert.Contains(Messages, m => m.StartsWith("Game Data = System.IO.FileNotFoundException"));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void EveryField_SurvivesARestart()
+    {
+        var save = Spawn("Save", new SaveLoadSystem());
+        var changed = GameDataSamples.Distinct();
+        CopyInto(changed, GlobalVariables.gameData!);
+        save.SetActive(false);
+
+        Spawn("Save again", new SaveLoadSystem());
+
+        GameDataSamples.AssertSame(changed, GlobalVariables.gameData!);
+    }
+
+    [Fact]
+    public void AChangeDuringPlay_IsInTheFileAfterAtMostOneSecond()
+    {
+        Spawn("Save", new SaveLoadSystem());
+        Step();
+        GlobalVariables.gameData!.moneyAmount = 4321;
+
+        Step(27);
+        Assert.Equal(0, ReadFile().moneyAmount);
+        Step(3);
+        Assert.Equal(4321, ReadFile().moneyAmount);
+        Assert.InRange(SaveLoadSystem.instance!.saveTimer, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void Quitting_StoresTheLatestChange_WithoutWaitingForTheTimer()
+    {
+        Spawn("Save", new SaveLoadSystem());
+        Step(40);
+        GlobalVariables.gameData!.PlayerData.cameraPos.SetVector3(new(1f, 2f, 3f));
+        host.Quit();
+
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 3f), ReadFile().PlayerData.cameraPos.GetVector3);
+    }
+
+    [Fact]
+    public void Reenabling_ReplacesTheLiveRecord_ByTheOneTheDisablingSaved()
+    {
+        var save = Spawn("Save", new SaveLoadSystem());
+        var first = GlobalVariables.gameData!;
+        first.currentLevel = 12;
+        save.SetActive(false);
+        Assert.Same(first, GlobalVariables.gameData);
+
+        save.SetActive(true);
+
+        Assert.NotSame(first, GlobalVariables.gameData);
+        Assert.Equal(12, GlobalVariables.gameData!.currentLevel);
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles()
+    {
+        var good = GameDataCodec.Encode(GameDataSamples.Distinct());
+        return new TheoryData<string, byte[]>
+        {
+            { "ends inside a record", good[..(good.Length / 2)] },
+            { "ends before the end record", good[..^1] },
+            { "empty", [] },
+            { "random bytes", Enumerable.Range(0, 300).Select(i => (byte)(i * 73 + 19)).ToArray() },
+            { "text", "{\"moneyAmount\": 5}"u8.ToArray() },
+            { "root of another class", GameDataCodec.Encode(new PlayerData()) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void UnreadableFile_IsKeptAsCorrupt_AndTheGameStartsFromTheStartingValues(string what, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        Spawn("Save", new SaveLoadSystem());
+
+        GameDataSamples.AssertSame(new GameData(), GlobalVariables.gameData!);
+        GameDataSamples.AssertSame(new GameData(), ReadFile());
+        Assert.True(File.Exists(FilePath + ".corrupt"), what);
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".corrupt"));
+        Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.StartsWith("Game Data = "));
+        Assert.Contains(Messages, m => m.Contains("kept as") && m.EndsWith("first-start values."));
+    }
+
+    [Fact]
+    public void NullNestedRecords_AreReplacedByStartingValues_AndTheRestIsKept()
+    {
+        var data = GameDataSamples.Distinct();
+        data.SettingOptions = null!;
+        data.PlayerData.cameraPos = null!;
+        File.WriteAllBytes(FilePath, GameDataCodec.Encode(data));
+
+        Spawn("Save", new SaveLoadSystem());
+
+        var loaded = GlobalVariables.gameData!;
+        Assert.Equal(data.moneyAmount, loaded.moneyAmount);
+        Assert.Equal(data.PlayerData.playerScale.GetVector3, loaded.PlayerData.playerScale.GetVector3);
+        Assert.Equal(PlayerData.DefaultCameraPosition, loaded.PlayerData.cameraPos.GetVector3);
+        GameDataSamples.AssertSame(new SettingOptions(), loaded.SettingOptions);
+        Assert.Equal(2, logged.Count(l => l.level == LogLevel.Warning && l.message.Contains("null")));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void Saving_ReplacesTheFileWhole_AndLeavesNoTemporaryFile()
+    {
+        // A longer old file must not leave a tail behind the new record.
+        File.WriteAllBytes(FilePath, [.. GameDataCodec.Encode(GameDataSamples.Distinct()), .. new byte[500]]);
+        Spawn("Save", new SaveLoadSystem());
+        GlobalVariables.gameData!.moneyAmount = 9;
+
+        SaveLoadSystem.instance!.SaveGameData();
+
+        Assert.Equal(GameDataCodec.Encode(GlobalVariables.gameData), File.ReadAllBytes(FilePath));
+        Assert.Equal([FilePath], Directory.GetFiles(dataDir).Select(Path.GetFullPath));
+    }
+
+    private static void CopyInto(GameData from, GameData to)
+    {
+        foreach (var f in typeof(GameData).GetFields()) f.SetValue(to, f.GetValue(from));
+    }
+}
