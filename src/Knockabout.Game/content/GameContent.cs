@@ -11,6 +11,7 @@ public static class GameContent
     public static void RegisterScenes()
     {
         GameAssets.Register();
+        PersistenceContent.Register();
         SceneManager.Register(MainScene, MainSceneBuilder.Build);
     }
 }

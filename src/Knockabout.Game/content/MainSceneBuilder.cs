@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Core;
 using Knockabout.Engine;
+using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Content;
 
@@ -13,6 +14,10 @@ public static class MainSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // The save system first: everything built after it reads the loaded game data.
+        scene.Add(new SceneObject("SaveSystem", new SaveLoadSystem()));
+        var playerData = new MyPlayerData();
+        scene.Add(new SceneObject("AllGameData", playerData, new AllGameData { playerData = playerData }));
         SetUpLighting();
         scene.Add(MakeCamera());
         scene.Add(ArenaBuilder.MakeArena(12f));

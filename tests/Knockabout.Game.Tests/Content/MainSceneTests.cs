@@ -59,4 +59,19 @@ public sealed class MainSceneTests : GameTest
         Assert.Equal("Level 1", UiManager.instance!.gameplay.levelNumber!.text);
         Assert.Equal(GameState.Gameplay, AssetRegistry.Get<GameStateVariable>(GameAssets.CurrentGameState).Value);
     }
+
+    [Fact]
+    public void MainScene_WritesTheGameDataFile_AndQuittingSavesIt()
+    {
+        var h = Start();
+        var file = Path.Combine(dataDir, "GameData.krel");
+        Assert.True(File.Exists(file));
+        KrelGames.SaveLoadManager.GlobalVariables.gameData!.moneyAmount = 321;
+        h.Quit();
+
+        GameStatics.Reset();
+        DataDirectory.Set(dataDir);
+        Start();
+        Assert.Equal(321, KrelGames.SaveLoadManager.GlobalVariables.gameData!.moneyAmount);
+    }
 }
