@@ -1,0 +1,15 @@
+namespace Knockabout.Engine;
+
+/// <summary>How a transition condition tests its parameter.</summary>
+public enum AnimatorConditionMode
+{
+    /// <summary>The bool is true, or the trigger is set.</summary>
+    If,
+    IfNot,
+    Greater,
+    Less,
+
+    /// <summary>The int equals the threshold.</summary>
+    Equal,
+    NotEqual,
+}
