@@ -18,6 +18,7 @@ public static class EngineStatics
         Haptics.Reset();
         Analytics.Reset();
         SocialSdk.Reset();
+        Physics.Reset();
         Graphics.Reset();
         RenderSettings.Reset();
         ParticleSystem.ResetSeeds();
