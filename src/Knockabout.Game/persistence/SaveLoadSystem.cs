@@ -62,7 +62,8 @@ public sealed class SaveLoadSystem : Behaviour
         catch (Exception e)
         {
             var missing = e is FileNotFoundException;
-            Log.Write(missing ? LogLevel.Info : LogLevel.Warning, "Game Data = " + e);
+            // A first start has no file: say so in one line; anything else keeps the whole error.
+            Log.Write(missing ? LogLevel.Info : LogLevel.Warning, "Game Data = " + (missing ? e.GetType().FullName + ": " + e.Message : e.ToString()));
             if (!missing && AtomicFile.KeepAsCorrupt(DataManager.PathOf(FileName)) is { } kept)
                 Log.Warning($"The unreadable game data is kept as '{kept}'; the game starts from the first-start values.");
             var fresh = CreateInitialData();
