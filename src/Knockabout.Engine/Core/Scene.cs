@@ -25,6 +25,7 @@ public sealed partial class Scene
     private readonly List<ISceneSystem> _systems = [];
     private readonly Dictionary<Type, object> _registries = [];
     private double _physicsAccumulator;
+    private readonly Stack<List<SceneObject>> _changedLists = new();
 
     public Scene(string name = "Scene")
     {
@@ -132,33 +133,49 @@ public sealed partial class Scene
 
     private void SetTreeActive(SceneObject obj, bool parentActive)
     {
+        // Every flag of the subtree changes first, then the callbacks run: a component awaking on a
+        // parent already sees its children as active (and finds their components).
+        var changed = _changedLists.Count > 0 ? _changedLists.Pop() : new List<SceneObject>();
+        MarkTree(obj, parentActive, changed);
+        for (var i = 0; i < changed.Count; i++) DeliverActivation(changed[i]);
+        changed.Clear();
+        _changedLists.Push(changed);
+    }
+
+    private static void MarkTree(SceneObject obj, bool parentActive, List<SceneObject> changed)
+    {
         var now = parentActive && obj.activeSelf && !obj.isDestroyed;
         if (now != obj.activeInHierarchy)
         {
             obj.SetActiveInHierarchy(now);
-            var comps = obj.components;
-            if (now)
-            {
-                for (var i = 0; i < comps.Count; i++)
-                {
-                    var c = comps[i];
-                    if (c.destroyed) continue;
-                    if (!c.awoken) DeliverAwake(c);
-                    if (c.enabled && obj.activeInHierarchy) DeliverEnable(c);
-                }
-            }
-            else
-            {
-                scheduler.StopAllOf(obj);
-                for (var i = 0; i < comps.Count; i++)
-                {
-                    var c = comps[i];
-                    if (c.enableDelivered) DeliverDisable(c);
-                }
-            }
+            changed.Add(obj);
         }
         var kids = obj.transform.children;
-        for (var i = 0; i < kids.Count; i++) SetTreeActive(kids[i].sceneObject, obj.activeInHierarchy);
+        for (var i = 0; i < kids.Count; i++) MarkTree(kids[i].sceneObject, now, changed);
+    }
+
+    private void DeliverActivation(SceneObject obj)
+    {
+        var comps = obj.components;
+        if (obj.activeInHierarchy)
+        {
+            for (var i = 0; i < comps.Count && obj.activeInHierarchy; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                if (!c.awoken) DeliverAwake(c);
+                if (c.enabled && obj.activeInHierarchy) DeliverEnable(c);
+            }
+        }
+        else
+        {
+            scheduler.StopAllOf(obj);
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.enableDelivered) DeliverDisable(c);
+            }
+        }
     }
 
     internal void OnComponentAdded(Behaviour c)

@@ -118,6 +118,26 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Awake_SeesTheWholeNewTreeActive_AndFindsChildComponents()
+    {
+        Probe? found = null;
+        var parent = new Probe(_journal, "p");
+        var root = new SceneObject("root", parent);
+        var kid = new SceneObject("kid", new Probe(_journal, "k"));
+        kid.transform.SetParent(root.transform);
+        bool? kidActiveDuringParentAwake = null;
+        parent.onAwake = _ =>
+        {
+            kidActiveDuringParentAwake = kid.activeInHierarchy;
+            found = kid.GetComponentInChildren<Probe>();
+        };
+        scene.Add(root);
+        Assert.True(kidActiveDuringParentAwake);
+        Assert.Same(kid.GetComponent<Probe>(), found);
+        Assert.Equal(["p.Awake", "p.OnEnable", "k.Awake", "k.OnEnable"], _journal);
+    }
+
+    [Fact]
     public void ThrowingComponent_IsLogged_AndTheOthersStillRun()
     {
         var bad = new Probe(_journal, "bad") { onUpdate = _ => throw new InvalidOperationException("boom") };
