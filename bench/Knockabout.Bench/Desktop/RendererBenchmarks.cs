@@ -1,0 +1,99 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Knockabout.Bench.Core;
+using Knockabout.Desktop;
+using Knockabout.Desktop.Sandbox;
+using Knockabout.Engine;
+
+namespace Knockabout.Bench.Desktop;
+
+/// <summary>
+/// Whole window frames (input, game frame, 3D and UI drawing, showing the picture) of the sandbox and
+/// of a crowd of 800 enemies of four parts each on a large floor (most outside the view, so culling
+/// matters), plus the CPU half of the crowd's drawing alone. Needs a display: run under
+/// <c>xvfb-run -a dotnet run -c Release --project bench/Knockabout.Bench -- --filter *Renderer*</c>.
+/// Every frame should allocate nothing once warm.
+/// </summary>
+[MemoryDiagnoser]
+public class RendererBenchmarks
+{
+    private GameWindow _window = null!;
+    private GameHost _sandbox = null!;
+    private GameHost _crowd = null!;
+    private Camera _crowdCamera = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (!DisplayProbe.HasDisplay())
+            throw new InvalidOperationException("The renderer benchmarks need a display: run them under xvfb-run -a.");
+        EngineStatics.Reset();
+        Log.WriteToConsole = false;
+        _window = GameWindow.Open(uncapped: true) ?? throw new InvalidOperationException("No window could be opened.");
+        _window.Install();
+
+        SandboxScene.Register();
+        _sandbox = new GameHost(SandboxScene.Name);
+        _crowd = new GameHost(BuildCrowd());
+        _crowdCamera = Camera.main!;
+
+        AllocationCheck.AssertWarmFramesAllocateNothing("Sandbox window frame", SandboxFrame);
+        AllocationCheck.AssertWarmFramesAllocateNothing("Crowd window frame", CrowdFrame);
+        AllocationCheck.AssertWarmFramesAllocateNothing("Crowd draw preparation", CrowdPrepare);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _window.Dispose();
+        EngineStatics.Reset();
+    }
+
+    [Benchmark]
+    public void SandboxFrame() => _window.Frame(_sandbox, GameHost.FixedFrameTime);
+
+    [Benchmark]
+    public void CrowdFrame() => _window.Frame(_crowd, GameHost.FixedFrameTime);
+
+    /// <summary>Culling and filling the instance lists, without the GPU.</summary>
+    [Benchmark]
+    public void CrowdPrepare()
+    {
+        Scene.active = _crowd.scene;
+        _window.sceneRenderer.Prepare(_crowd.scene, _crowdCamera, GameWindow.DefaultWidth, GameWindow.DefaultHeight);
+    }
+
+    private static Scene BuildCrowd()
+    {
+        var scene = new Scene("Crowd");
+        var floor = new SceneObject("Floor", new MeshRenderer { mesh = Mesh.box, sharedMaterial = new Material("Floor", Color.FromHex("#E9D8B4")) });
+        floor.transform.localScale = new Vector3(120f, 0.2f, 120f);
+        floor.transform.position = new Vector3(0f, -0.1f, 0f);
+        scene.Add(floor);
+        Material[] tiers = [new("Tier1", Color.FromHex("#7FB069")), new("Tier2", Color.FromHex("#E6AA68")), new("Tier3", Color.FromHex("#CA3C25"))];
+        var glove = new Material("Glove", Color.FromHex("#E8262B"));
+        for (var i = 0; i < 800; i++)
+        {
+            var enemy = new SceneObject("Enemy" + i);
+            enemy.transform.position = new Vector3(-56f + i % 40 * 2.8f, 0f, -20f + i / 40 * 3.5f);
+            Part(enemy, Mesh.capsule, tiers[i % 3], new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.45f, 0.7f));
+            Part(enemy, Mesh.sphere, tiers[i % 3], new Vector3(0f, 1.6f, 0f), new Vector3(0.45f));
+            Part(enemy, Mesh.sphere, glove, new Vector3(-0.45f, 1.1f, 0.2f), new Vector3(0.25f));
+            Part(enemy, Mesh.sphere, glove, new Vector3(0.45f, 1.1f, 0.2f), new Vector3(0.25f));
+            scene.Add(enemy);
+        }
+        var cam = new SceneObject("Main Camera", new Camera { fieldOfView = 60f, farClipPlane = 80f, backgroundColor = Color.FromHex("#8FD3FF") }) { tag = Camera.MainCameraTag };
+        cam.transform.position = new Vector3(0f, 9f, -18f);
+        cam.transform.LookAt(new Vector3(0f, 0f, 0f));
+        scene.Add(cam);
+        return scene;
+    }
+
+    private static void Part(SceneObject parent, Mesh mesh, Material material, Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject("Part", new MeshRenderer { mesh = mesh, sharedMaterial = material });
+        o.transform.SetParent(parent.transform, false);
+        o.transform.localPosition = at;
+        o.transform.localScale = size;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace Knockabout.Desktop;
+
+/// <summary>What the program was asked to do on its command line. Parsing is pure: no files, no console.</summary>
+public sealed class CommandLineOptions
+{
+    public const string Usage =
+        """
+        Usage: Knockabout [options]
+          --data-dir DIR      keep saves, preferences and the log in DIR
+          --headless          run without a window at a fixed 1/30 s per frame, as fast as possible
+          --frames N          quit normally (saving) after N frames
+          --seed N            seed the game's random numbers
+          --screenshot FILE   write a PNG of the last frame drawn (window only)
+          --autoplay          let the bot play
+          --sandbox           start the engine sandbox instead of the game
+          --scene NAME        start in the scene NAME ("Main" or "Fight") instead of the main menu
+          --uncapped          no vsync, no frame cap, 1/30 s of game per frame (for measuring the frame rate)
+          --help              show this text
+        """;
+
+    public string? dataDir { get; private set; }
+    public bool headless { get; private set; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes (or forever headless).</summary>
+    public int? frames { get; private set; }
+
+    public int? seed { get; private set; }
+    public string? screenshot { get; private set; }
+    public bool autoplay { get; private set; }
+    public bool sandbox { get; private set; }
+
+    /// <summary>The scene to start in; null starts the main scene.</summary>
+    public string? scene { get; private set; }
+    public bool uncapped { get; private set; }
+    public bool help { get; private set; }
+
+    /// <summary>
+    /// Reads <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/> to one
+    /// line saying what is wrong. Options take their value as the next argument or after '='; a repeated
+    /// option keeps its last value.
+    /// </summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new CommandLineOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    o.help = true;
+                    break;
+                case "--headless":
+                    o.headless = true;
+                    break;
+                case "--autoplay":
+                    o.autoplay = true;
+                    break;
+                case "--sandbox":
+                    o.sandbox = true;
+                    break;
+                case "--uncapped":
+                    o.uncapped = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, arg, inline, out var dir, out error)) return null;
+                    o.dataDir = dir;
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, arg, inline, out var sceneName, out error)) return null;
+                    o.scene = sceneName;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, inline, out var file, out error)) return null;
+                    o.screenshot = file;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, arg, inline, out var n, out error)) return null;
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not \"{n}\".";
+                        return null;
+                    }
+                    o.frames = frames;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, arg, inline, out var s, out error)) return null;
+                    if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number between {int.MinValue} and {int.MaxValue}, not \"{s}\".";
+                        return null;
+                    }
+                    o.seed = seed;
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option \"{arg}\"." : $"Unexpected argument \"{arg}\".";
+                    return null;
+            }
+
+            if (inline != null && arg is "--help" or "--headless" or "--autoplay" or "--sandbox" or "--uncapped")
+            {
+                error = $"{arg} takes no value.";
+                return null;
+            }
+        }
+
+        if (o.headless && o.screenshot != null && !o.help)
+        {
+            error = "--screenshot needs a window; leave out --headless.";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, string? inline, out string value, out string? error)
+    {
+        error = null;
+        if (inline != null)
+        {
+            value = inline;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+            error = $"{option} needs a value.";
+            return false;
+        }
+        if (value.Length == 0)
+        {
+            error = $"{option} needs a value.";
+            return false;
+        }
+        return true;
+    }
+}

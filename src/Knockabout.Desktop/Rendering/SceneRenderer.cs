@@ -1,0 +1,241 @@
+using System.Numerics;
+using Knockabout.Engine;
+using Raylib_cs;
+using Color = Knockabout.Engine.Color;
+using Mesh = Knockabout.Engine.Mesh;
+
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// Draws what a camera sees of a scene into the current render target: every active mesh renderer
+/// inside the view, one instanced call per mesh (opaque first, then see-through ones), particles as
+/// camera-facing squares and trails as ribbons; parts of a skinned body grow with its blend shapes.
+/// Allocates nothing per frame once every mesh has been seen. Needs a live GL context.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly Dictionary<(PrimitiveMesh kind, int radius), DrawBatch> _primitives = [];
+    private readonly Dictionary<Mesh, DrawBatch> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DrawBatch> _batches = [];
+    private readonly DrawBatch _sprites = new(new GpuMesh(PrimitiveGeometry.Quad()));
+    private readonly Vector3[] _trailPoints = new Vector3[4097];
+
+    /// <summary>Renderers drawn and left out by culling in the last <see cref="Render"/>.</summary>
+    public int drawnCount { get; private set; }
+
+    public int culledCount { get; private set; }
+
+    private readonly PartScales _partScales = new();
+
+    /// <summary>Draws <paramref name="camera"/>'s view of <paramref name="scene"/> into a target of the given pixel size (already cleared).</summary>
+    public void Render(Scene scene, Camera camera, int width, int height)
+    {
+        var view = Prepare(scene, camera, width, height);
+        Submit(scene, camera, view);
+    }
+
+    /// <summary>The CPU half of a frame: culls and fills the instance lists; no GL calls except for a mesh seen the first time.</summary>
+    internal ViewProjection Prepare(Scene scene, Camera camera, int width, int height)
+    {
+        var aspect = height > 0 ? width / (float)height : 1f;
+        var view = ViewProjection.Of(camera, aspect);
+        var frustum = Frustum.Of(camera, aspect);
+        foreach (var b in _batches) b.Clear();
+        _sprites.Clear();
+        _partScales.Refresh(scene);
+        GatherMeshes(scene, camera, frustum);
+        GatherParticles(scene, camera, frustum);
+        return view;
+    }
+
+    /// <summary>The GPU half: draws what <see cref="Prepare"/> gathered.</summary>
+    internal void Submit(Scene scene, Camera camera, in ViewProjection view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _shader.Begin(view);
+        foreach (var b in _batches) b.mesh.Draw(b.opaque.AsSpan());
+        Rlgl.DisableDepthMask();
+        foreach (var b in _batches) b.mesh.Draw(b.transparent.AsSpan());
+        Rlgl.DisableBackfaceCulling();
+        _sprites.mesh.Draw(_sprites.transparent.AsSpan());
+        Rlgl.EnableBackfaceCulling();
+        LitShader.End();
+        DrawTrails(scene, camera, view);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void GatherMeshes(Scene scene, Camera camera, in Frustum frustum)
+    {
+        var reg = scene.Registry<MeshRenderer>();
+        var mask = camera.cullingMask;
+        int drawn = 0, culled = 0;
+        for (var i = 0; i < reg.Count; i++)
+        {
+            var r = reg[i];
+            if (!r.isActiveAndEnabled || (mask & (1 << r.sceneObject.layer)) == 0) continue;
+            if (!frustum.Intersects(r.bounds))
+            {
+                culled++;
+                continue;
+            }
+            var material = r.sharedMaterial;
+            var model = r.transform.localToWorldMatrix;
+            var color = r.effectiveColor;
+            // Blend shapes grow a part in its own space, before its placement.
+            if (_partScales.TryGet(r, out var grow)) model = Matrix4x4.CreateScale(grow) * model;
+            var batch = BatchFor(r.mesh);
+            ref var slot = ref (material is { transparent: true } ? batch.transparent : batch.opaque).Add();
+            slot.model = WorldMirror.Placement(model);
+            slot.color = new Vector4(color.r, color.g, color.b, color.a);
+            var e = material?.emission ?? Color.black;
+            slot.emission = new Vector4(e.r, e.g, e.b, material is { unlit: true } ? 1f : 0f);
+            drawn++;
+        }
+        drawnCount = drawn;
+        culledCount = culled;
+    }
+
+    private void GatherParticles(Scene scene, Camera camera, in Frustum frustum)
+    {
+        var reg = scene.Registry<ParticleSystem>();
+        var t = camera.transform;
+        var right = WorldMirror.Point(t.right);
+        var up = WorldMirror.Point(t.up);
+        var facing = -WorldMirror.Point(t.forward);
+        for (var i = 0; i < reg.Count; i++)
+        {
+            var ps = reg[i];
+            // Effects laid out on a canvas are drawn with the UI.
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0 || ps.GetComponent<RectTransform>() != null) continue;
+            var particles = ps.particles;
+            for (var p = 0; p < particles.Length; p++)
+            {
+                ps.GetAppearance(p, out var color, out var size);
+                if (!frustum.Intersects(new Bounds(particles[p].position, new Vector3(size)))) continue;
+                var c = WorldMirror.Point(particles[p].position);
+                ref var slot = ref _sprites.transparent.Add();
+                slot.model = new Matrix4x4(
+                    right.X * size, right.Y * size, right.Z * size, 0f,
+                    up.X * size, up.Y * size, up.Z * size, 0f,
+                    facing.X, facing.Y, facing.Z, 0f,
+                    c.X, c.Y, c.Z, 1f);
+                slot.color = new Vector4(color.r, color.g, color.b, color.a);
+                slot.emission = new Vector4(0f, 0f, 0f, 1f);
+            }
+        }
+    }
+
+    private void DrawTrails(Scene scene, Camera camera, in ViewProjection view)
+    {
+        var reg = scene.Registry<TrailRenderer>();
+        if (reg.Count == 0) return;
+        var oldProjection = Rlgl.GetMatrixProjection();
+        var oldModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
+        Rlgl.DisableBackfaceCulling();
+        var eye = camera.transform.position;
+        for (var i = 0; i < reg.Count; i++)
+        {
+            var trail = reg[i];
+            if (!trail.isActiveAndEnabled) continue;
+            var n = trail.GetPositions(_trailPoints.AsSpan(0, _trailPoints.Length - 1));
+            if (n == 0) continue;
+            // The ribbon runs on to the object itself so it never lags a frame behind.
+            _trailPoints[n] = trail.transform.position;
+            DrawRibbon(trail, n + 1, eye);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(oldProjection);
+        Rlgl.SetMatrixModelView(oldModelview);
+    }
+
+    private void DrawRibbon(TrailRenderer trail, int count, Vector3 eye)
+    {
+        if (count < 2) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        Vector3 prevLeft = default, prevRight = default;
+        Color prevColor = default;
+        for (var k = 0; k < count; k++)
+        {
+            var p = _trailPoints[k];
+            var along = _trailPoints[Math.Min(k + 1, count - 1)] - _trailPoints[Math.Max(k - 1, 0)];
+            // Widen across the line of sight so the ribbon always shows its face to the camera.
+            var side = Vector3.Cross(along, eye - p);
+            side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitX;
+            float width;
+            Color color;
+            if (k < count - 1) trail.GetPointLook(k, out width, out color);
+            else
+            {
+                width = trail.startWidth;
+                color = trail.startColor;
+            }
+            var left = WorldMirror.Point(p - side * (width * 0.5f));
+            var right = WorldMirror.Point(p + side * (width * 0.5f));
+            if (k > 0)
+            {
+                Vertex(prevLeft, prevColor); Vertex(prevRight, prevColor); Vertex(right, color);
+                Vertex(prevLeft, prevColor); Vertex(right, color); Vertex(left, color);
+            }
+            prevLeft = left;
+            prevRight = right;
+            prevColor = color;
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4f(c.r, c.g, c.b, c.a);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private DrawBatch BatchFor(Mesh mesh)
+    {
+        if (mesh.isCustom)
+        {
+            if (!_custom.TryGetValue(mesh, out var custom))
+            {
+                custom = new DrawBatch(new GpuMesh(MeshGeometry.FromCustom(mesh)));
+                _custom[mesh] = custom;
+                _batches.Add(custom);
+            }
+            return custom;
+        }
+        // Rounded boxes are made per object; one GPU mesh serves every radius that rounds to the same millimetre.
+        var key = (mesh.kind, mesh.kind == PrimitiveMesh.RoundedBox ? (int)MathF.Round(mesh.cornerRadius * 1000f) : 0);
+        if (!_primitives.TryGetValue(key, out var batch))
+        {
+            batch = new DrawBatch(new GpuMesh(PrimitiveGeometry.Build(mesh.kind, key.Item2 / 1000f)));
+            _primitives[key] = batch;
+            _batches.Add(batch);
+        }
+        return batch;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _batches) b.mesh.Dispose();
+        _sprites.mesh.Dispose();
+        _shader.Dispose();
+    }
+
+    private sealed class DrawBatch(GpuMesh mesh)
+    {
+        public readonly GpuMesh mesh = mesh;
+        public readonly InstanceList opaque = new();
+        public readonly InstanceList transparent = new();
+
+        public void Clear()
+        {
+            opaque.Clear();
+            transparent.Clear();
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Knockabout.Engine;
+using Raylib_cs;
+using EColor = Knockabout.Engine.Color;
+using RColor = Raylib_cs.Color;
+using ERect = Knockabout.Engine.Rect;
+using Image = Knockabout.Engine.Image;
+
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// Draws the scene's canvases over the 3D picture, in the UI system's order: images (fills, rounded
+/// corners), labels, the pressed look of buttons, text-field carets and placeholders, the floating
+/// joystick, and particle effects laid out on a canvas. Needs a live GL context.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const float LineHeight = 1.12f;
+    private static readonly RColor JoystickBase = new(255, 255, 255, 70);
+    private static readonly RColor JoystickRing = new(255, 255, 255, 150);
+    private static readonly RColor JoystickKnob = new(255, 255, 255, 200);
+
+    private readonly FontSet _fonts = new();
+    private readonly TextLayout _layout = new();
+    private bool _measureBold;
+    private float _measureSize;
+    private readonly TextLayout.Measure _measure;
+
+    public UiRenderer() => _measure = s => _fonts.MeasureWidth(_measureBold, s, _measureSize);
+
+    public bool hasTrueTypeFont => _fonts.isTrueType;
+
+    /// <summary>Draws every canvas of <paramref name="scene"/> for a target of <paramref name="screenSize"/> pixels.</summary>
+    public void Render(Scene scene, Vector2 screenSize, double time)
+    {
+        var ui = scene.GetSystem<UiSystem>();
+        if (ui == null) return;
+        // Late updates may have moved elements since the UI system's pass.
+        ui.Refresh(screenSize);
+        var list = ui.drawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.isActiveAndEnabled) continue;
+            switch (b)
+            {
+                case Text t:
+                    DrawLabel(t, screenSize);
+                    break;
+                case Image img:
+                    DrawImage(img, screenSize);
+                    break;
+                case Button button:
+                    DrawPressed(button, screenSize);
+                    break;
+                case InputField field:
+                    DrawField(field, screenSize, time);
+                    break;
+                case Joystick stick:
+                    DrawJoystick(stick, screenSize);
+                    break;
+            }
+        }
+        DrawCanvasParticles(scene, screenSize);
+    }
+
+    private static RColor ToRaylib(EColor c) => new(
+        (byte)MathF.Round(Math.Clamp(c.r, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.g, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.b, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.a, 0f, 1f) * 255f));
+
+    private static Rectangle ToRaylib(ERect r) => new(r.x, r.y, r.width, r.height);
+
+    /// <summary>Pixels per canvas unit for this element, its own and its parents' scale included.</summary>
+    private static float PixelsPerUnit(RectTransform rt, ERect screenRect, Vector2 screenSize)
+    {
+        var size = rt.GetSize(screenSize);
+        if (MathF.Abs(size.Y) > 1e-3f) return screenRect.height / MathF.Abs(size.Y);
+        if (MathF.Abs(size.X) > 1e-3f) return screenRect.width / MathF.Abs(size.X);
+        return rt.canvas?.GetScaleFactor(screenSize) ?? 1f;
+    }
+
+    private static void DrawImage(Image img, Vector2 screenSize)
+    {
+        var rt = img.rectTransform;
+        if (rt == null || img.color.a <= 0f || img.fillAmount <= 0f) return;
+        var r = rt.GetScreenRect(screenSize);
+        if (r.width < 0.5f || r.height < 0.5f) return;
+        var color = ToRaylib(img.color);
+        var radius = img is RoundedImage rounded ? rounded.cornerRadius * PixelsPerUnit(rt, r, screenSize) : 0f;
+        var fill = img.fillAmount;
+        if (fill < 1f && img.fillMethod == Image.FillMethod.Radial360)
+        {
+            DrawRadial(r, fill, img.fillOrigin, img.fillClockwise, color);
+            return;
+        }
+        if (fill < 1f)
+        {
+            if (img.fillMethod == Image.FillMethod.Horizontal)
+            {
+                var w = r.width * fill;
+                r = img.fillOrigin == 1 ? new ERect(r.xMax - w, r.y, w, r.height) : new ERect(r.x, r.y, w, r.height);
+            }
+            else
+            {
+                var h = r.height * fill;
+                // Screen rows run down, so "from the bottom" keeps the lower part.
+                r = img.fillOrigin == 1 ? new ERect(r.x, r.y, r.width, h) : new ERect(r.x, r.yMax - h, r.width, h);
+            }
+        }
+        FillRect(r, radius, color);
+    }
+
+    private static void FillRect(ERect r, float radiusPx, RColor color)
+    {
+        var shorter = MathF.Min(r.width, r.height);
+        if (radiusPx > 0.5f && shorter > 1f)
+        {
+            var roundness = Math.Clamp(2f * radiusPx / shorter, 0f, 1f);
+            Raylib.DrawRectangleRounded(ToRaylib(r), roundness, 10, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(ToRaylib(r), color);
+        }
+    }
+
+    private static void DrawRadial(ERect r, float fill, int origin, bool clockwise, RColor color)
+    {
+        // Raylib's angles run clockwise on screen from the right: bottom is 90, top 270.
+        var start = (origin & 3) switch
+        {
+            0 => 90f,
+            1 => 0f,
+            2 => 270f,
+            _ => 180f,
+        };
+        var sweep = 360f * fill;
+        var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        var radius = 0.5f * MathF.Sqrt(r.width * r.width + r.height * r.height) + 1f;
+        Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        if (clockwise) Raylib.DrawCircleSector(centre, radius, start, start + sweep, 48, color);
+        else Raylib.DrawCircleSector(centre, radius, start - sweep, start, 48, color);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawLabel(Text t, Vector2 screenSize)
+    {
+        if (string.IsNullOrEmpty(t.text) || t.color.a <= 0f) return;
+        var rt = t.rectTransform;
+        if (rt == null) return;
+        var r = rt.GetScreenRect(screenSize);
+        var size = t.fontSize * PixelsPerUnit(rt, r, screenSize);
+        if (size < 1f) return;
+        DrawText(t.text, t.bold, size, r, t.alignment, ToRaylib(t.color));
+    }
+
+    /// <summary>Draws wrapped, aligned text in <paramref name="r"/>; returns where its last line ends (for a caret).</summary>
+    private Vector2 DrawText(string text, bool bold, float size, ERect r, TextAnchor alignment, RColor color)
+    {
+        _measureBold = bold;
+        _measureSize = size;
+        _layout.Layout(text, r.width, _measure);
+        var lines = _layout.lines;
+        var lineHeight = size * LineHeight;
+        var total = lineHeight * lines.Count - (lineHeight - size);
+        var row = (int)alignment / 3;
+        var column = (int)alignment % 3;
+        var y = row switch
+        {
+            0 => r.y,
+            1 => r.y + (r.height - total) * 0.5f,
+            _ => r.yMax - total,
+        };
+        var end = new Vector2(r.x, y);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var span = text.AsSpan(lines[i].start, lines[i].length);
+            var w = _fonts.MeasureWidth(bold, span, size);
+            var x = column switch
+            {
+                0 => r.x,
+                1 => r.x + (r.width - w) * 0.5f,
+                _ => r.xMax - w,
+            };
+            _fonts.Draw(bold, span, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+            end = new Vector2(x + w, y);
+            y += lineHeight;
+        }
+        return end;
+    }
+
+    private static void DrawPressed(Button button, Vector2 screenSize)
+    {
+        if (!button.isPressed || !button.interactable) return;
+        var rt = button.GetComponent<RectTransform>();
+        var look = button.GetComponent<Image>();
+        // Only buttons that show a shape darken; an invisible tap area stays invisible.
+        if (rt == null || look == null || look.color.a <= 0f) return;
+        var r = rt.GetScreenRect(screenSize);
+        var radius = look is RoundedImage rounded ? rounded.cornerRadius * PixelsPerUnit(rt, r, screenSize) : 0f;
+        FillRect(r, radius, new RColor(0, 0, 0, 46));
+    }
+
+    private void DrawField(InputField field, Vector2 screenSize, double time)
+    {
+        var label = field.textComponent;
+        var rt = label?.rectTransform ?? field.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var r = rt.GetScreenRect(screenSize);
+        var size = (label?.fontSize ?? 48f) * PixelsPerUnit(rt, r, screenSize);
+        var alignment = label?.alignment ?? TextAnchor.MiddleLeft;
+        var bold = label?.bold ?? false;
+        Vector2 caret;
+        if (field.text.Length == 0)
+        {
+            var grey = label != null ? label.color.WithAlpha(label.color.a * 0.45f) : new EColor(0.5f, 0.5f, 0.5f, 0.8f);
+            caret = field.placeholder.Length > 0 && !field.isFocused
+                ? DrawText(field.placeholder, bold, size, r, alignment, ToRaylib(grey))
+                : CaretStart(r, size, alignment);
+        }
+        else
+        {
+            // The label draws the text itself; only find where it ends.
+            _measureBold = bold;
+            _measureSize = size;
+            var w = _fonts.MeasureWidth(bold, field.text, size);
+            var column = (int)alignment % 3;
+            var x = column switch
+            {
+                0 => r.x,
+                1 => r.x + (r.width - w) * 0.5f,
+                _ => r.xMax - w,
+            };
+            caret = new Vector2(x + w, CaretStart(r, size, alignment).Y);
+        }
+        if (!field.isFocused || (int)(time * 2.0) % 2 == 1) return;
+        var ink = label != null ? ToRaylib(label.color) : RColor.White;
+        Raylib.DrawRectangleRec(new Rectangle(caret.X + 2f, caret.Y, MathF.Max(2f, size * 0.06f), size), ink);
+    }
+
+    private static Vector2 CaretStart(ERect r, float size, TextAnchor alignment)
+    {
+        var row = (int)alignment / 3;
+        var column = (int)alignment % 3;
+        var y = row switch
+        {
+            0 => r.y,
+            1 => r.y + (r.height - size) * 0.5f,
+            _ => r.yMax - size,
+        };
+        var x = column switch
+        {
+            0 => r.x,
+            1 => r.x + r.width * 0.5f,
+            _ => r.xMax,
+        };
+        return new Vector2(x, y);
+    }
+
+    private static void DrawJoystick(Joystick stick, Vector2 screenSize)
+    {
+        // A stick with its own base graphic is drawn by its images; a bare one gets a plain base and knob.
+        if (!stick.isPressed || stick.background != null) return;
+        var radius = stick.GetRadiusPixels(screenSize);
+        var centre = stick.pressPosition;
+        var push = stick.input;
+        var knob = centre + new Vector2(push.X, -push.Y) * (radius * stick.handleRange);
+        Raylib.DrawCircleV(centre, radius, JoystickBase);
+        Raylib.DrawRing(centre, radius - MathF.Max(2f, radius * 0.05f), radius, 0f, 360f, 48, JoystickRing);
+        Raylib.DrawCircleV(knob, radius * 0.42f, JoystickKnob);
+    }
+
+    private static void DrawCanvasParticles(Scene scene, Vector2 screenSize)
+    {
+        var reg = scene.Registry<ParticleSystem>();
+        for (var i = 0; i < reg.Count; i++)
+        {
+            var ps = reg[i];
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0) continue;
+            var rt = ps.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            var scale = rt.canvas?.GetScaleFactor(screenSize) ?? 1f;
+            var particles = ps.particles;
+            for (var p = 0; p < particles.Length; p++)
+            {
+                ps.GetAppearance(p, out var color, out var size);
+                var px = size * scale;
+                if (px < 0.5f || color.a <= 0f) continue;
+                // On a root canvas world positions are pixels from the bottom-left.
+                var at = particles[p].position;
+                var spin = (p * 47f + particles[p].age * 300f) % 360f;
+                Raylib.DrawRectanglePro(new Rectangle(at.X, screenSize.Y - at.Y, px, px * 0.6f), new Vector2(px * 0.5f, px * 0.3f), spin, ToRaylib(color));
+            }
+        }
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

@@ -1,0 +1,11 @@
+namespace Knockabout.Desktop.Tests.Smoke;
+
+/// <summary>A test that opens the program's window; skipped, saying why, only where no display can be had at all.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!ProgramRunner.canOpenWindow)
+            Skip = "No display and no xvfb-run on this machine: run .ci/run (it installs Xvfb) or set DISPLAY.";
+    }
+}
