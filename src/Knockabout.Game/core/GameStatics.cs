@@ -17,5 +17,14 @@ public static class GameStatics
         PlayerMovement.ResetStatics();
         GameManager.ResetStatics();
         Knockabout.Persistence.PersistenceStatics.Reset();
+        Knockabout.Combat.Bar.ResetStatics();
+        Knockabout.Combat.Enemy.ResetStatics();
+        Knockabout.Combat.Player.ResetStatics();
+        Knockabout.Combat.PlayerAnimationController.ResetStatics();
+        Knockabout.Levels.Level.ResetStatics();
+        Knockabout.Levels.LevelManager.ResetStatics();
+        Knockabout.Economy.ObjectPooling.ResetStatics();
+        Knockabout.Economy.MoneyManager.ResetStatics();
+        Knockabout.Audio.MyVibration.ResetStatics();
     }
 }

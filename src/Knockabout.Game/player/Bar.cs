@@ -1,8 +1,177 @@
+using System.Collections;
+using System.Globalization;
+using Knockabout.Core;
 using Knockabout.Engine;
+using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
 
-/// <summary>A value bar on the gameplay screen (stamina, carried medals, enemy life).</summary>
-public class Bar : Behaviour
+/// <summary>
+/// A value bar of the gameplay screen (the stamina bar and the medal bar). The bar owns the numeric
+/// value; its fill image creeps toward the target fraction in timed steps, one per frame, so the fill
+/// trails a drop and leads a refill, during which the value follows the fill.
+/// </summary>
+public sealed class Bar : Behaviour
 {
+    /// <summary>The bar starts full (current = maximum); otherwise it starts empty.</summary>
+    public bool isHealthBar;
+
+    /// <summary>The value label shows <see cref="levelValue"/> instead of the current value.</summary>
+    public bool isLevelprogressBar;
+
+    public Image? fillBarImage;
+    public Text? currentValueText;
+    public Text? maxValueText;
+
+    /// <summary>Source of the maximum, read every frame (stamina for the stamina bar, capacity for the medal bar).</summary>
+    public FloatVariable? SOvalue;
+
+    /// <summary>Shown while a value does not fit (the bar is full).</summary>
+    public SceneObject? fullText;
+
+    /// <summary>Raised by a decrease that leaves the fill target at or below a tenth.</summary>
+    public static event Action? isValueLow;
+
+    /// <summary>Raised when a refill to the maximum starts.</summary>
+    public static event Action? isValueOk;
+
+    public float _maxValue;
+    public float currentValue;
+
+    /// <summary>Target fill fraction of the running fill sequence.</summary>
+    public float percentage = 1f;
+
+    /// <summary>What a level-progress bar shows; nothing in the game writes it.</summary>
+    public float levelValue;
+
+    private const float LowFraction = 0.1f;
+    private const float FillStep = 0.001f;
+    private const float DrainStep = 0.01f;
+
+    // Shorter than a frame, so each sequence moves one step per frame; shared, since a wait is only read.
+    private static readonly WaitForSeconds FillWait = new(0.005f);
+    private static readonly WaitForSeconds DrainWait = new(0.01f);
+
+    protected override void Awake() => percentage = 1f;
+
+    protected override void Start()
+    {
+        // Read the maximum now as well, so that callers in the first frame see the real capacity.
+        if (SOvalue != null) _maxValue = SOvalue.Value;
+        currentValue = isHealthBar && SOvalue != null ? SOvalue.Value : 0f;
+    }
+
+    protected override void Update()
+    {
+        if (SOvalue != null) _maxValue = SOvalue.Value;
+        ShowNumber(maxValueText, _maxValue, null);
+        if (currentValue < 0f) currentValue = 0f;
+        if (isLevelprogressBar) ShowNumber(currentValueText, levelValue, null);
+        else ShowNumber(currentValueText, currentValue, "0");
+    }
+
+    public void SetMaxValue(float v) => _maxValue = v;
+    public float GetMaxValue() => _maxValue;
+    public float GetCurrentValue() => currentValue;
+    public void SetCurrentValue(float v) => currentValue = v;
+
+    public void SetDefaultBar() => currentValue = isHealthBar ? _maxValue : 0f;
+    public void ResetBar() => currentValue = isHealthBar ? _maxValue : 0f;
+
+    public void IncreaseBar(float amount)
+    {
+        currentValue += amount;
+        percentage = currentValue / _maxValue;
+        StartFill(1f);
+    }
+
+    /// <summary>Starts a refill to the maximum; the value climbs with the fill (only while stamina is switched on).</summary>
+    public void IncreaseBarToMax(float recoverSpeed)
+    {
+        percentage = 1f;
+        isValueOk?.Invoke();
+        if (GlobalVariables.gameData?.SettingOptions.staminaOn ?? true) StartFill(recoverSpeed);
+    }
+
+    public void DecreaseBar(float amount)
+    {
+        currentValue = MathF.Max(currentValue - amount, 0f);
+        percentage = currentValue / _maxValue;
+        if (percentage <= LowFraction) isValueLow?.Invoke();
+        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(Drain());
+    }
+
+    /// <summary>Stops every fill sequence of this bar.</summary>
+    public void StopBar() => StopAllCoroutines();
+
+    /// <summary>Raises the value by <paramref name="v"/>, not above the maximum; the fill is left alone.</summary>
+    public void IncrementCurrentValue(float v)
+    {
+        if (_maxValue > currentValue) currentValue = MathF.Min(currentValue + v, _maxValue);
+    }
+
+    /// <summary>Lowers the value by <paramref name="v"/>, not below 0; the fill is left alone.</summary>
+    public void DecrementCurrentValue(float v)
+    {
+        if (currentValue > 0f) currentValue = MathF.Max(currentValue - v, 0f);
+    }
+
+    /// <summary>Whether <paramref name="v"/> more fits under the maximum; shows the full notice when it does not.</summary>
+    public bool CanAddToValue(float v)
+    {
+        var fits = _maxValue >= currentValue + v;
+        fullText?.SetActive(!fits);
+        return fits;
+    }
+
+    private void StartFill(float speed)
+    {
+        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(Fill(speed));
+    }
+
+    private IEnumerator Fill(float speed)
+    {
+        var image = fillBarImage!;
+        // The image stops at 1, so a target above 1 (a value over the maximum) must end the climb there,
+        // or the sequence would run for ever and pin the value to the maximum.
+        while (image.fillAmount < percentage && image.fillAmount < 1f)
+        {
+            yield return FillWait;
+            image.fillAmount += speed * FillStep;
+            currentValue = _maxValue * image.fillAmount;
+        }
+    }
+
+    private IEnumerator Drain()
+    {
+        var image = fillBarImage!;
+        while (image.fillAmount > percentage && image.fillAmount > 0f)
+        {
+            yield return DrainWait;
+            image.fillAmount -= DrainStep;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in <paramref name="format"/> (null: the default number form),
+    /// writing the label only when its text differs, so an unchanged bar allocates nothing.
+    /// </summary>
+    internal static void ShowNumber(Text? label, float value, string? format)
+    {
+        if (label == null) return;
+        Span<char> buffer = stackalloc char[48];
+        if (!value.TryFormat(buffer, out var written, format, CultureInfo.CurrentCulture))
+        {
+            label.text = value.ToString(format, CultureInfo.CurrentCulture);
+            return;
+        }
+        var shown = buffer[..written];
+        if (!shown.SequenceEqual(label.text.AsSpan())) label.text = new string(shown);
+    }
+
+    internal static void ResetStatics()
+    {
+        isValueLow = null;
+        isValueOk = null;
+    }
 }

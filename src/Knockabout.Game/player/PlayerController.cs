@@ -1,8 +1,282 @@
+using System.Numerics;
+using Knockabout.Core;
+using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Levels;
+using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
 
-/// <summary>The boxer: movement, attack, stamina, knockback and muscle growth.</summary>
-public class PlayerController : Behaviour
+/// <summary>
+/// The boxer: walks by the on-screen stick, faces its walking direction, reports its movement state
+/// every frame, keeps the guide arrows pointed at the current level's areas, and handles the corridor
+/// between two level areas. The attack and the stamina, knockback and muscle growth live in the
+/// other parts of this class.
+/// </summary>
+public sealed partial class PlayerController : Behaviour
 {
+    /// <summary>Turned to face the walking direction; its forward and right are the reference for the side tests.</summary>
+    public Transform? playerRotTransform;
+
+    public Joystick? joystick;
+
+    /// <summary>Punching power, also the boxer's level, compared with enemy levels.</summary>
+    public FloatVariable? power;
+
+    /// <summary>Carry capacity in medals.</summary>
+    public FloatVariable? capacity;
+
+    /// <summary>Maximum stamina; the stamina bar's value over it is the stamina fraction.</summary>
+    public FloatVariable? stamina;
+
+    /// <summary>Movement speed multiplier, raised by upgrades.</summary>
+    public FloatVariable? speed;
+
+    /// <summary>Base walking speed in units per second; the trigger volume and the wall check rewrite it.</summary>
+    public float BaseMoveSpeed;
+
+    /// <summary>Speed factor by stamina fraction, applied while fighting.</summary>
+    public AnimationCurve? speedAnimation;
+
+    /// <summary>Sweat effect, shown while stamina is low.</summary>
+    public ParticleSystem? sweatPs;
+
+    /// <summary>The body mesh; blend shape 1 is the muscle shape.</summary>
+    public SkinnedMesh? smr;
+
+    public Text? maxCapacityText;
+
+    /// <summary>Guide arrow to the upgrade area.</summary>
+    public SceneObject? arrow;
+
+    /// <summary>Guide arrow to the next-area trigger.</summary>
+    public SceneObject? nextArrow;
+
+    /// <summary>Guide arrow to the conversion machine's area.</summary>
+    public SceneObject? conversionArrow;
+
+    /// <summary>Next-area trigger of the current level, handed in by the level manager.</summary>
+    public Transform? nextTrigger;
+
+    public Transform? upgradeArea;
+    public Transform? conversionArea;
+    public PlayerMovement? playerMovement;
+
+    /// <summary>Speed used in the current frame.</summary>
+    public float MoveSpeed;
+
+    /// <summary>True while a knockback runs; the stick is ignored meanwhile.</summary>
+    public bool isKnockBack;
+
+    /// <summary>Alternation toggle of straight punches (0 or 1).</summary>
+    public int randomAttack;
+
+    /// <summary>Rate of the attack timer: punches come every 1 / attackSpeed seconds plus a frame.</summary>
+    public float attackSpeed;
+
+    public float attackTime;
+
+    /// <summary>Attacking is armed while an enemy is inside the trigger volume.</summary>
+    public bool activateAttack;
+
+    /// <summary>Knockback cooldown progress.</summary>
+    public float resetTimer;
+
+    public bool canknockback = true;
+
+    /// <summary>Number of enemies inside the boxer's trigger volume.</summary>
+    public int triggerCount;
+
+    /// <summary>The enemy that most recently entered the trigger volume.</summary>
+    public SceneObject? target;
+
+    public Rigidbody? rb;
+    public Direction enemyDirection;
+
+    /// <summary>Current muscle blend-shape weight.</summary>
+    public float blend1;
+
+    public bool isEnemyFrontOfAttack;
+    public bool isEnemyDIRECTLYFrontOfAttack;
+
+    /// <summary>Last front/back dot product of the target.</summary>
+    public float dotprod;
+
+    /// <summary>Transition area whose direction fixes the heading while <see cref="limitedMove"/> is set.</summary>
+    public Transform? limitedMoveTarget;
+
+    /// <summary>The boxer is in the corridor to the next level area.</summary>
+    public bool limitedMove;
+
+    /// <summary>Speed set when an enemy enters or anything leaves the trigger volume.</summary>
+    private const float EngagedMoveSpeed = 4f;
+
+    /// <summary>A push no longer than this counts as released; its length only gates walking, never the speed.</summary>
+    private const float StickDeadZone = 0.2f;
+    private const float TurnTime = 0.05f;
+    private const float RadToDeg = 57.29578f;
+    private const int MuscleShape = 1;
+
+    private const string EnterCorridorTag = "enterNext";
+    private const string ExitCorridorTag = "exitNext";
+
+    protected override void Awake()
+    {
+        var data = GlobalVariables.gameData?.PlayerData;
+        if (data == null)
+        {
+            Log.Warning("PlayerController: no game data loaded; the boxer keeps its scene values.");
+            return;
+        }
+        if (power != null) power.Value = data.level;
+        if (stamina != null) stamina.Value = data.stamina;
+        if (capacity != null) capacity.Value = data.capacity;
+        if (speed != null) speed.Value = data.speed;
+        var scale = data.playerScale.GetVector3;
+        if (scale.X > 0f && scale.Y > 0f && scale.Z > 0f && float.IsFinite(scale.X + scale.Y + scale.Z)) transform.localScale = scale;
+        else Log.Warning($"PlayerController: saved boxer scale {scale} is not a size; the boxer keeps its scene scale.");
+        blend1 = data.blend;
+        smr?.SetBlendShapeWeight(MuscleShape, blend1);
+    }
+
+    protected override void Start()
+    {
+        randomAttack = 0;
+        // The frame rate of 30 is the host's: the desktop window caps at it and tests step at 1/30 s.
+        playerMovement = GetComponent<PlayerMovement>();
+        rb = GetComponent<Rigidbody>();
+    }
+
+    protected override void OnEnable()
+    {
+        Bar.isValueOk += OnStaminaOk;
+        Bar.isValueLow += OnStaminaLow;
+        Enemy.isDead += OnEnemyDead;
+    }
+
+    protected override void OnDisable()
+    {
+        Bar.isValueOk -= OnStaminaOk;
+        Bar.isValueLow -= OnStaminaLow;
+        Enemy.isDead -= OnEnemyDead;
+    }
+
+    protected override void Update()
+    {
+        if (triggerCount <= 0) triggerCount = 0;
+        if (capacity != null) Bar.ShowNumber(maxCapacityText, capacity.Value, null);
+        MoveCharacterWithJoystick();
+        AttackCheck();
+        SteerArrows();
+        KnockbackCooldown();
+        var bar = CombatContext.staminaBar;
+        bar?.sceneObject.SetActive(CombatContext.staminaOn);
+        if (rb != null)
+        {
+            // Moved only by position writes and tweens, never by the simulation.
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+        if (target != null)
+        {
+            GetBackOrFront(target);
+            GetLeftOrRight(target);
+        }
+    }
+
+    /// <summary>One frame of walking by the stick: speed by stamina in a fight, turn, step, and the movement state.</summary>
+    public void MoveCharacterWithJoystick()
+    {
+        if (isKnockBack) return;
+
+        var f = Mathf.Clamp(CombatContext.StaminaFraction(stamina), 0f, 1f);
+        var k = CombatContext.staminaOn && triggerCount != 0 && speedAnimation != null ? speedAnimation.Evaluate(f) : 1f;
+        MoveSpeed = BaseMoveSpeed * ((speed?.Value ?? 1f) * k);
+
+        var state = PlayerState.idle;
+        var stick = joystick?.Direction ?? Vector2.Zero;
+        // Compared by length: in floats 0.2 squared lands just above 0.04, which would let a push of exactly 0.2 walk.
+        if (stick.Length() > StickDeadZone)
+        {
+            transform.KillTweens();
+            var heading = MathF.Atan2(joystick!.Horizontal, joystick.Vertical) * RadToDeg;
+            if (limitedMove && limitedMoveTarget != null)
+            {
+                var p = limitedMoveTarget.position;
+                heading = MathF.Atan2(p.X, p.Z) * RadToDeg;
+            }
+            var turner = playerRotTransform ?? transform;
+            // A turn still running on a separate facing object would fight the new one for a frame.
+            if (turner != transform) turner.KillTweens();
+            turner.RotateTo(new Vector3(0f, heading, 0f), TurnTime).SetEase(Ease.Linear);
+
+            var forward = turner.forward;
+            UiManager.instance?.gameplay.joystickTut?.SetActive(false);
+            var step = forward * (Time.deltaTime * MoveSpeed);
+            var position = transform.position;
+            position.X += step.X;
+            position.Z += step.Z;
+            if (step.Y > 0f) position.Y += step.Y;
+            transform.position = position;
+            state = PlayerState.Running;
+        }
+        if (playerMovement != null) playerMovement.PlayerState = state;
+    }
+
+    private void SteerArrows()
+    {
+        Aim(arrow, upgradeArea);
+        Aim(conversionArrow, conversionArea);
+        if (nextTrigger != null && nextTrigger.sceneObject.activeSelf) Aim(nextArrow, nextTrigger);
+    }
+
+    // Only yaws: the look point stands at the arrow's own height.
+    private static void Aim(SceneObject? pointer, Transform? goal)
+    {
+        if (pointer == null || goal == null) return;
+        var t = pointer.transform;
+        var from = t.position;
+        var to = goal.position;
+        var look = new Vector3(to.X, from.Y, to.Z);
+        if ((look - from).LengthSquared() < 1e-10f) return;
+        t.LookAt(look);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var enemy = other.sceneObject.GetComponent<Enemy>();
+        if (enemy != null) EnemyEntered(enemy);
+        if (other.CompareTag(EnterCorridorTag)) EnterCorridor(other);
+        else if (other.CompareTag(ExitCorridorTag)) ExitCorridor();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        BaseMoveSpeed = EngagedMoveSpeed;
+        var enemy = other.sceneObject.GetComponent<Enemy>();
+        if (enemy != null) EnemyLeft(enemy);
+    }
+
+    private void EnterCorridor(Collider other)
+    {
+        limitedMove = true;
+        var area = other.GetComponentInParent<Level>()?.transitionArea;
+        if (area != null) limitedMoveTarget = area.transform;
+        else Log.Warning($"PlayerController: corridor '{other.name}' lies in no level with a transition area; the heading stays free.");
+        var levels = LevelManager.instance;
+        levels?.levelInstance?.boundaryFrontStart?.SetActive(false);
+        levels?.previousLevel?.boundaryToNextLevel?.SetActive(false);
+    }
+
+    private void ExitCorridor()
+    {
+        limitedMove = false;
+        LevelManager.instance?.levelInstance?.boundaryFrontStart?.SetActive(true);
+        if (MoneyManager.instance is { } money)
+        {
+            money.x = 0;
+            money.y = 0;
+            money.z = 0;
+        }
+    }
 }

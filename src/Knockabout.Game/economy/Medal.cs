@@ -1,0 +1,78 @@
+using System.Numerics;
+using Knockabout.Combat;
+using Knockabout.Core;
+using Knockabout.Engine;
+
+namespace Knockabout.Economy;
+
+/// <summary>
+/// A medal dropped by a beaten enemy. The boxer walking over it picks it up while the medal bar has
+/// room: it is listed as carried at once and flies into the boxer, and the bar counts it when it arrives.
+/// </summary>
+public sealed class Medal : Behaviour
+{
+    /// <summary>The medal's kind: the enemy level whose pool ("Medal" and the level) holds it.</summary>
+    public int id;
+
+    /// <summary>Contacts since the last reset; only the first one acts.</summary>
+    public int triggercount;
+
+    private const float FlightTime = 0.5f;
+    private const float HomingTime = 0.4f;
+    private const float ShrinkTime = 0.7f;
+    private const float MaxLaunchDelay = 0.1f;
+
+    private Transform? _boxer;
+    private Bar? _bar;
+    private Action? _home;
+    private Action? _arrive;
+
+    protected override void Awake()
+    {
+        // Made once, so that a pick-up and its per-frame homing allocate nothing.
+        _home = Home;
+        _arrive = Arrive;
+    }
+
+    protected override void OnEnable() => triggercount = 0;
+    protected override void OnDisable() => triggercount = 0;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var player = other.sceneObject.GetComponent<Player>();
+        if (player == null) return;
+        triggercount++;
+        if (triggercount > 1) return;
+        var bar = UiManager.instance?.gameplay.medalBar;
+        var keeper = MoneyManager.instance;
+        // Only the bar's own check decides; a full bar leaves the medal for a later visit.
+        if (bar == null || keeper == null || !bar.CanAddToValue(1f))
+        {
+            triggercount = 0;
+            return;
+        }
+        keeper.medalsList.Add(this);
+        _boxer = player.transform;
+        _bar = bar;
+        // Pool holders sit at the world origin, so local targets are world targets.
+        transform.LocalJumpTo(AboveBoxer(), 2f, 1, FlightTime)
+            .SetEase(Ease.Linear)
+            .SetDelay(GameRandom.Range(0f, MaxLaunchDelay))
+            .OnUpdate(_home)
+            .OnComplete(_arrive);
+        transform.ScaleTo(0f, ShrinkTime);
+    }
+
+    private Vector3 AboveBoxer() => _boxer!.position + Vector3.UnitY;
+
+    // The newest tween of each frame wins, so the medal follows a boxer who walks on.
+    private void Home() => transform.LocalMoveTo(AboveBoxer(), HomingTime).SetEase(Ease.Linear);
+
+    private void Arrive()
+    {
+        // The homing and shrinking tweens would otherwise go on driving the copy once the pool hands it out again.
+        transform.KillTweens();
+        sceneObject.SetActive(false);
+        _bar?.IncrementCurrentValue(1f);
+    }
+}

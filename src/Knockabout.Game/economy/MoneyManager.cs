@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Knockabout.Engine;
+using KrelGames.SaveLoadManager;
+
+namespace Knockabout.Economy;
+
+/// <summary>
+/// The scene's money keeper: the balance (mirrored into the saved game data on every change), the
+/// money counter, the medal drop of beaten enemies and the carried medals, and the icons that fly to
+/// the counter while collected money is credited.
+/// </summary>
+public sealed class MoneyManager : Behaviour
+{
+    public static MoneyManager? instance;
+
+    /// <summary>Kept for the scene data; no operation uses it.</summary>
+    public Template? moneyPrefab;
+
+    /// <summary>Kept for the scene data; no operation uses it.</summary>
+    public Template? moneyImagePrefab;
+
+    /// <summary>The money counter's icon; flying icons are parented to it and fly to its local origin.</summary>
+    public RectTransform? moneyImageRect;
+
+    /// <summary>The gameplay camera, for placing icons over the boxer's head.</summary>
+    public Camera? cam;
+
+    /// <summary>The boxer; collection aims at its position and dropped medals copy its local scale.</summary>
+    public Transform? playerTrans;
+
+    /// <summary>Money one collected bundle is worth per level number.</summary>
+    public int oneMoneyAmount;
+
+    /// <summary>The balance.</summary>
+    public int moneyAmount;
+
+    public Text? moneyText;
+
+    /// <summary>Medals picked up and not yet converted.</summary>
+    public List<Medal> medalsList = [];
+
+    /// <summary>The last collector area handed to the floor-money spawn.</summary>
+    public SceneObject? _collector;
+
+    /// <summary>Grid counters for the next bundle landing on the floor.</summary>
+    public int x, y, z;
+
+    /// <summary>Bundles lying on the floor, waiting to be collected.</summary>
+    public List<Money> moneyList = [];
+
+    /// <summary>Bundles credited so far in the current collection.</summary>
+    public int uiSpawnCount;
+
+    /// <summary>Pool of the icons that fly to the counter.</summary>
+    public const string MoneyIconPool = "MoneyUI";
+
+    private const float IconFlight = 0.1f;
+    private const float DropTime = 0.5f;
+    private const float DropSpreadPerLevel = 0.6f;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        moneyAmount = GlobalVariables.gameData?.moneyAmount ?? 0;
+        UpdateUI();
+    }
+
+    /// <summary>Adds <paramref name="Amount"/> to the balance; any integer is taken, so a negative one lowers it.</summary>
+    public void AddMoney(int Amount)
+    {
+        moneyAmount += Amount;
+        Persist();
+        UpdateUI();
+    }
+
+    /// <summary>Pays <paramref name="cash"/>, truncated to whole money after the check, when the balance covers it; otherwise nothing happens.</summary>
+    public void SubMoney(float cash)
+    {
+        if (!(cash <= moneyAmount)) return;
+        moneyAmount -= (int)cash;
+        Persist();
+        UpdateUI();
+    }
+
+    public bool HasMoney(float cash) => cash <= moneyAmount;
+
+    public void UpdateUI()
+    {
+        if (moneyText != null) moneyText.text = moneyAmount.ToString("0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Credits one collected bundle, worth <see cref="oneMoneyAmount"/> times the level number read when
+    /// it is credited. Until <paramref name="maxSpawn"/> bundles of this collection have come in, each
+    /// is credited when a note has flown from over the boxer's head to the counter (0.1 s); the rest at once.
+    /// </summary>
+    public void AddMoneyWithAnim(int maxSpawn)
+    {
+        uiSpawnCount++;
+        if (uiSpawnCount >= maxSpawn)
+        {
+            CreditBundle();
+            return;
+        }
+        var icon = moneyImageRect != null && cam != null && playerTrans != null ? ObjectPooling.instance?.GetPooledObject(MoneyIconPool) : null;
+        if (icon == null)
+        {
+            // Nothing to fly with: the money still counts.
+            CreditBundle();
+            return;
+        }
+        var t = icon.transform;
+        // A note counts as free while a hidden screen hides it; finishing its flight keeps its money.
+        t.KillTweens(true);
+        t.SetParent(moneyImageRect!.transform, true);
+        var screen = cam!.WorldToScreenPoint(playerTrans!.position + 2f * Vector3.UnitY);
+        t.position = new Vector3(screen.X, screen.Y, 0f);
+        t.rotation = Quaternion.Identity;
+        icon.SetActive(true);
+        t.LocalMoveTo(Vector3.Zero, IconFlight).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            icon.SetActive(false);
+            CreditBundle();
+        });
+    }
+
+    /// <summary>
+    /// Throws <paramref name="amount"/> objects of the pool <paramref name="name"/> out of
+    /// <paramref name="atPos"/>: each hops (0.5 s) to a random point within 0.6 x
+    /// <paramref name="enemyLevel"/> on the ground plane, its collider off until it lands, so nothing
+    /// is picked up in the air.
+    /// </summary>
+    public void SpawnItems(string name, Vector3 atPos, int enemyLevel, int amount)
+    {
+        var pools = ObjectPooling.instance;
+        if (pools == null)
+        {
+            Log.Warning("No object pools in the scene: nothing dropped.");
+            return;
+        }
+        var spread = DropSpreadPerLevel * enemyLevel;
+        for (var i = 0; i < amount; i++)
+        {
+            // The keeper has already reported a missing pool.
+            var item = pools.GetPooledObject(name);
+            if (item == null) return;
+            var c = GameRandom.insideUnitCircle;
+            var collider = item.GetComponent<Collider>();
+            if (collider != null) collider.enabled = false;
+            var t = item.transform;
+            t.KillTweens();
+            t.position = atPos;
+            if (playerTrans != null) t.localScale = playerTrans.localScale;
+            var euler = t.localEulerAngles;
+            euler.Y += GameRandom.Range(0f, 359f);
+            t.localEulerAngles = euler;
+            var landing = new Vector3(atPos.X + c.X * spread, atPos.Y, atPos.Z + c.Y * spread);
+            var hop = t.JumpTo(landing, 1f, 1, DropTime).SetEase(Ease.OutBack);
+            if (collider != null) hop.OnComplete(() => collider.enabled = true);
+        }
+    }
+
+    /// <summary>Starts the grid of floor money again from its first slot.</summary>
+    public void ResetMoneyCollection()
+    {
+        x = 0;
+        y = 0;
+        z = 0;
+    }
+
+    private void CreditBundle() => AddMoney(oneMoneyAmount * CurrentLevel);
+
+    // The level number the money is worth, as the saved record holds it.
+    private static int CurrentLevel => GlobalVariables.gameData?.currentLevel ?? 1;
+
+    private void Persist()
+    {
+        if (GlobalVariables.gameData is { } data) data.moneyAmount = moneyAmount;
+    }
+
+    internal static void ResetStatics() => instance = null;
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Numerics;
+using Knockabout.Audio;
+using Knockabout.Core;
+using Knockabout.Economy;
+using Knockabout.Engine;
+
+namespace Knockabout.Combat;
+
+/// <summary>
+/// A pooled enemy boxer: it faces the boxer, fights back when the boxer is weaker than it or out of
+/// stamina, takes damage on its life bar, and when beaten falls as a ragdoll, drops its medals and
+/// announces its death. Enabling it (taking it from its pool) restores the living state a moment later.
+/// </summary>
+public sealed class Enemy : Behaviour
+{
+    /// <summary>The enemy's gloves, each with a collider and an enemy-type <see cref="BoxingGlove"/>.</summary>
+    public SceneObject? leftBoxingGlove;
+
+    public SceneObject? rightBoxingGlove;
+
+    /// <summary>Replaces every material slot of the body when beaten.</summary>
+    public Material? deadMat;
+
+    /// <summary>The body's material slots as made; restored at each reset.</summary>
+    public Material?[] aliveMat = [];
+
+    /// <summary>Enemy level of the formation this enemy stands in; decides its medals and its reach.</summary>
+    public int enemyLevel;
+
+    /// <summary>Effective strength, computed at each reset: compared with the boxer's power and the life maximum.</summary>
+    public int actualLevelIngame;
+
+    public Text? enemyLevelNumText;
+    public HealthBar? lifeBar;
+
+    /// <summary>Raised once per death with the enemy's scene object.</summary>
+    public static event Action<SceneObject>? isDead;
+
+    /// <summary>First rigid body in the enemy's hierarchy; it receives the killing impulse.</summary>
+    public Rigidbody? rb;
+
+    public SkinnedMesh? smr;
+    public Animator? anim;
+
+    /// <summary>The enemy is engaged: it attacks and shows its life bar.</summary>
+    public bool activated;
+
+    public PlayerController? player;
+
+    /// <summary>Attack cycle timer; it starts above the threshold, so the first attack comes at once.</summary>
+    public float timer = 2f;
+
+    public AnimationToRagdoll? animationToRagDoll;
+
+    /// <summary>The enemy is beaten.</summary>
+    public bool isKill;
+
+    /// <summary>The enemy is inside the boxer's trigger volume and engaged by it.</summary>
+    public bool isTarget;
+
+    private const float ResetDelay = 0.02f;
+    private const float TurnTime = 0.2f;
+    private const float TimerRate = 10f;
+    private const float ReachPerLevel = 2f;
+    private const float DisableDelay = 3f;
+    private const string LevelLabel = "Level ";
+    private const string MedalPool = "Medal";
+
+    private Collider? _collider;
+    private Material?[] _deadSlots = [];
+    private Tween _facing;
+    private string? _medalPool;
+    private int _medalPoolLevel;
+
+    public bool Activated => activated;
+
+    protected override void Awake()
+    {
+        if (enemyLevelNumText != null) enemyLevelNumText.text = LevelLabel + actualLevelIngame.ToString(CultureInfo.InvariantCulture);
+        animationToRagDoll = GetComponentInChildren<AnimationToRagdoll>(true);
+        anim = GetComponentInChildren<Animator>(true);
+        smr = GetComponentInChildren<SkinnedMesh>(true);
+        rb = GetComponentInChildren<Rigidbody>(true);
+        _collider = GetComponent<Collider>();
+        player = MainManager.instance?.playerController;
+        if (smr != null) aliveMat = smr.materials;
+        // Out of step, so that a formation does not breathe as one.
+        anim?.SetFloat("idle", GameRandom.value);
+    }
+
+    // The level area writes the enemy level and the level number just after enabling.
+    protected override void OnEnable() => Invoke(nameof(ResetEnemy), ResetDelay);
+
+    protected override void Update()
+    {
+        player ??= MainManager.instance?.playerController;
+        if (player == null) return;
+        var boxer = player.transform.position;
+
+        if (!isKill)
+        {
+            // One facing tween at a time: the newest would win anyway, and the others only cost.
+            _facing.Kill();
+            _facing = transform.LookAtTween(new Vector3(boxer.X, 0f, boxer.Z), TurnTime, AxisConstraint.Y);
+        }
+
+        if (!isKill && activated)
+        {
+            if (timer <= 1f) timer += Time.deltaTime * TimerRate;
+            else
+            {
+                timer = 0f;
+                Attack();
+            }
+        }
+
+        lifeBar?.sceneObject.SetActive(activated);
+
+        if (isKill) return;
+        var reachSquared = ReachPerLevel * enemyLevel;
+        if (Vector3.DistanceSquared(transform.position, boxer) < reachSquared)
+        {
+            if ((player.power?.Value ?? 0f) < actualLevelIngame || CombatContext.currentStamina <= 0f) activated = true;
+        }
+        else if (!isTarget)
+        {
+            activated = false;
+        }
+    }
+
+    public void Activate(bool status) => activated = status;
+
+    public void RgloveActivate(bool status) => rightBoxingGlove?.SetActive(status);
+
+    public void LgloveActivate(bool status) => leftBoxingGlove?.SetActive(status);
+
+    public void RgloveCollider(bool status) => SetGloveCollider(rightBoxingGlove, status);
+
+    public void LgloveCollider(bool status) => SetGloveCollider(leftBoxingGlove, status);
+
+    public void BoxingGloveColliderOFF()
+    {
+        SetGloveCollider(leftBoxingGlove, false);
+        SetGloveCollider(rightBoxingGlove, false);
+    }
+
+    private static void SetGloveCollider(SceneObject? glove, bool status)
+    {
+        var c = glove?.GetComponent<Collider>();
+        if (c != null) c.enabled = status;
+    }
+
+    /// <summary>Back to the living state at the current level: animated, collider on, alive colours, full life.</summary>
+    public void ResetEnemy()
+    {
+        isKill = false;
+        animationToRagDoll?.MakeRagdoll(false);
+        if (_collider != null) _collider.enabled = true;
+        if (smr != null && aliveMat.Length > 0) smr.materials = aliveMat;
+        actualLevelIngame = (enemyLevel + 2 * CombatContext.currentLevel) * 2 - 5;
+        lifeBar?.SetMaxValue(actualLevelIngame);
+        // A copy taken again from its pool may still be marked as the boxer's target from its last life.
+        isTarget = false;
+        // The label reads the effective level, known only now, and comes back after the last death hid it.
+        if (enemyLevelNumText != null)
+        {
+            enemyLevelNumText.text = LevelLabel + actualLevelIngame.ToString(CultureInfo.InvariantCulture);
+            enemyLevelNumText.sceneObject.SetActive(true);
+        }
+    }
+
+    private void Attack()
+    {
+        anim?.SetInteger("attackIndex", GameRandom.Range(1, 3));
+        anim?.SetTrigger("Attack");
+        MyVibration.instance?.PunchVibrate();
+    }
+
+    /// <summary>
+    /// The death: ragdoll, medals burst out, collider off (the death stands in for leaving the boxer's
+    /// trigger volume), label hidden, a peek pulse, back to the pool 3 s later, gloves disarmed, the
+    /// death announced, dead colours. A beaten enemy is not beaten again.
+    /// </summary>
+    public void Kill()
+    {
+        if (isKill) return;
+        isKill = true;
+        // A beaten enemy no longer turns, not even to finish the turn of its last frame.
+        _facing.Kill();
+        animationToRagDoll?.MakeRagdoll(true);
+        MoneyManager.instance?.SpawnItems(MedalPoolName(), transform.position, enemyLevel, enemyLevel);
+        if (_collider != null) _collider.enabled = false;
+        enemyLevelNumText?.sceneObject.SetActive(false);
+        Haptics.Play(HapticPattern.Peek);
+        Invoke(nameof(DelayDisable), DisableDelay);
+        BoxingGloveColliderOFF();
+        isDead?.Invoke(sceneObject);
+        if (smr != null && deadMat != null) smr.materials = DeadSlots();
+        activated = false;
+    }
+
+    // Kept per enemy level, so that a pooled enemy's deaths do not each make the name anew.
+    private string MedalPoolName()
+    {
+        if (_medalPool == null || _medalPoolLevel != enemyLevel)
+        {
+            _medalPoolLevel = enemyLevel;
+            _medalPool = MedalPool + enemyLevel.ToString(CultureInfo.InvariantCulture);
+        }
+        return _medalPool;
+    }
+
+    // Made once per body, so that a death allocates no material array.
+    private Material?[] DeadSlots()
+    {
+        if (_deadSlots.Length != aliveMat.Length || (_deadSlots.Length > 0 && _deadSlots[0] != deadMat))
+        {
+            _deadSlots = new Material?[aliveMat.Length];
+            Array.Fill(_deadSlots, deadMat);
+        }
+        return _deadSlots;
+    }
+
+    /// <summary>Gives the beaten enemy back to its pool.</summary>
+    public void DelayDisable() => sceneObject.SetActive(false);
+
+    internal static void ResetStatics() => isDead = null;
+}

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using Knockabout.Core;
+using Knockabout.Engine;
+
+namespace Knockabout.Combat;
+
+// Engagement by the trigger volume, the attack timer and the choice of hand.
+public sealed partial class PlayerController
+{
+    private const float AttackThreshold = 1f;
+    private const float StaminaPerFiring = 0.6f;
+    private const float RecoveryDelay = 5f;
+    private const float RecoverySpeed = 3f;
+    private const float StraightAhead = 0.7f;
+
+    // The enemies counted in triggerCount, so that a death is counted only for one of them.
+    private readonly List<SceneObject> _inside = [];
+
+    /// <summary>
+    /// Every frame: with the medal stack full the boxer does not punch and the conversion arrow shows;
+    /// otherwise, while engaged, the attack timer runs and fires <see cref="Attack"/> when it passes 1.
+    /// </summary>
+    public void AttackCheck()
+    {
+        var medals = CombatContext.medalBar;
+        if (medals != null && !medals.CanAddToValue(1f))
+        {
+            conversionArrow?.SetActive(true);
+            return;
+        }
+        if (!activateAttack) return;
+        if (attackTime <= AttackThreshold)
+        {
+            attackTime += Time.deltaTime * attackSpeed;
+            return;
+        }
+        Attack();
+        attackTime = 0f;
+    }
+
+    /// <summary>
+    /// One firing of the attack timer: cancels a pending stamina recovery, throws a punch if the boxer's
+    /// state and the target's side allow one, and pays stamina whether or not a punch was thrown.
+    /// </summary>
+    public void Attack()
+    {
+        StopAllCoroutines();
+        var bar = CombatContext.staminaBar;
+        bar?.StopBar();
+        DebugLog("attack count ");
+
+        var punch = ChoosePunch();
+        if (punch is { } state) PlayerAnimationController.instance?.ChangeState(state);
+
+        if (!CombatContext.staminaOn || bar == null) return;
+        bar.DecreaseBar(StaminaPerFiring);
+        StartCoroutine(RecoverStamina(RecoveryDelay, RecoverySpeed));
+    }
+
+    private PlayerAnimationController.PlayerAnimStates? ChoosePunch()
+    {
+        switch (playerMovement?.PlayerState)
+        {
+            case PlayerState.Running:
+            case PlayerState.walking:
+                return PunchBySide();
+            case PlayerState.idle:
+                if (!isEnemyFrontOfAttack) return null;
+                if (!isEnemyDIRECTLYFrontOfAttack) return PunchBySide();
+                if (randomAttack == 1)
+                {
+                    randomAttack = 0;
+                    return PlayerAnimationController.PlayerAnimStates.PunchingL;
+                }
+                randomAttack = 1;
+                return PlayerAnimationController.PlayerAnimStates.PunchingR;
+            default:
+                return null;
+        }
+    }
+
+    private PlayerAnimationController.PlayerAnimStates? PunchBySide()
+    {
+        var side = enemyDirection;
+        if (side is not (Direction.Left or Direction.Right)) return null;
+        enemyDirection = Direction.none;
+        return side == Direction.Right
+            ? PlayerAnimationController.PlayerAnimStates.PunchingR
+            : PlayerAnimationController.PlayerAnimStates.PunchingL;
+    }
+
+    /// <summary>Whether <paramref name="enemy"/> lies in front of the facing (and straight ahead, within about 45 degrees).</summary>
+    public void GetBackOrFront(SceneObject enemy)
+    {
+        var v = Vector3.Normalize(enemy.transform.position - transform.position);
+        var d = Vector3.Dot(v, (playerRotTransform ?? transform).forward);
+        dotprod = d;
+        if (d > 0f)
+        {
+            isEnemyFrontOfAttack = true;
+            isEnemyDIRECTLYFrontOfAttack = d > StraightAhead;
+        }
+        else
+        {
+            isEnemyFrontOfAttack = false;
+            isEnemyDIRECTLYFrontOfAttack = false;
+        }
+    }
+
+    /// <summary>Which side of the facing <paramref name="enemy"/> stands on; exactly on the facing line counts as right.</summary>
+    public void GetLeftOrRight(SceneObject enemy)
+    {
+        var v = Vector3.Normalize(enemy.transform.position - transform.position);
+        var s = Vector3.Dot(v, (playerRotTransform ?? transform).right);
+        // An enemy at the boxer's very position gives no side: the last one stands.
+        if (s < 0f) enemyDirection = Direction.Left;
+        else if (s >= 0f) enemyDirection = Direction.Right;
+    }
+
+    private void EnemyEntered(Enemy enemy)
+    {
+        BaseMoveSpeed = EngagedMoveSpeed;
+        _inside.Add(enemy.sceneObject);
+        if ((power?.Value ?? 0f) < enemy.actualLevelIngame || CombatContext.currentStamina <= 0f)
+        {
+            enemy.Activate(true);
+            enemy.isTarget = true;
+        }
+        triggerCount++;
+        attackTime = 2f;
+        target = enemy.sceneObject;
+        activateAttack = true;
+    }
+
+    private void EnemyLeft(Enemy enemy)
+    {
+        _inside.Remove(enemy.sceneObject);
+        triggerCount--;
+        if (triggerCount <= 0) activateAttack = false;
+        PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+        enemy.Activate(false);
+        enemy.isTarget = false;
+    }
+
+    // A beaten enemy switches its collider off, so its death stands in for its leaving; the target
+    // stays the last enemy that entered. Only a death inside the volume counts: a glove reaches past
+    // the volume, and an enemy beaten out there must not disarm the fight with one still inside.
+    private void OnEnemyDead(SceneObject enemy)
+    {
+        if (!_inside.Remove(enemy)) return;
+        triggerCount--;
+        if (triggerCount <= 0) activateAttack = false;
+        PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+    }
+
+    // A development trace of the attack timer; release builds leave it out, since it fires twice a second.
+    [Conditional("DEBUG")]
+    private static void DebugLog(string message) => Log.Info(message);
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Knockabout.Combat;
+using Knockabout.Economy;
+using Knockabout.Engine;
+using Knockabout.Levels;
+
+namespace Knockabout.Game.Tests.Combat;
+
+/// <summary>The boxer's gloves: hits by the level gap and the stamina curve, the catch-up multiplier, kills, pops and effects.</summary>
+public sealed class GloveTests : CombatTest
+{
+    // In reach of the right glove, which sits at (0.3, 1, 0.4) from the boxer.
+    private static readonly Vector3 InFront = new(0.3f, 0f, 0.9f);
+
+    private readonly BoxingGlove _glove;
+    private readonly LevelManager _levels = new();
+
+    public GloveTests()
+    {
+        // Only the gloves fight here: no engagement, so stamina stays where a test puts it.
+        volume.enabled = false;
+        _glove = gloveR.GetComponent<BoxingGlove>()!;
+        _glove.hitPS = [Effect("Hit")];
+        Spawn("Levels", _levels);
+    }
+
+    private Enemy Opponent(int enemyLevel, int level)
+    {
+        _levels.currentLevel = level;
+        var enemy = AddEnemy(InFront, enemyLevel);
+        Step(2);
+        return enemy;
+    }
+
+    /// <summary>One touch of the right glove: its hit volume on for a frame, then off for a frame.</summary>
+    private void Touch()
+    {
+        pac.RightBoxActive();
+        Step();
+        pac.RBoxDeActive();
+        Step();
+    }
+
+    private int TouchesToKill(Enemy enemy, int most = 200)
+    {
+        for (var i = 1; i <= most; i++)
+        {
+            Touch();
+            if (enemy.isKill) return i;
+        }
+        return -1;
+    }
+
+    private void Money(int amount)
+    {
+        data.moneyAmount = amount;
+        Spawn("Money", new MoneyManager());
+    }
+
+    [Theory]
+    // L = 5 (enemy level 1 on level 2) against power 3: 4L + (4L - P) = 37 hits.
+    [InlineData(2, 3f, false, 0, 1f, 37f, 37)]
+    [InlineData(2, 3f, true, 0, 1f, 37f, 4)]
+    [InlineData(2, 3f, true, 200, 1f, 37f, 37)]
+    [InlineData(1, 0f, false, 0, 1f, 8f, 8)]
+    // Half stamina doubles the gap through the curve: 2 x 17 + 20 = 54, the kill comes at life 0.1.
+    [InlineData(2, 3f, false, 0, 0.5f, 54f, 53)]
+    public void AnEnemyFalls_AfterTheHitsItsLevelGapAndTheBoxersStaminaCall_ForUnlessTheCatchUpHelps(
+        int level, float boxerPower, bool catchUp, int money, float staminaFraction, float hitsNeeded, int touches)
+    {
+        Money(money);
+        _glove.staminaToHitCurve = new AnimationCurve((0f, 3f), (1f, 1f));
+        var enemy = Opponent(1, level);
+        power.Value = boxerPower;
+        staminaBar.SetCurrentValue(35f * staminaFraction);
+        if (catchUp) Level.RaiseNoEnemy1();
+
+        Assert.Equal(touches, TouchesToKill(enemy));
+        Assert.Equal(hitsNeeded, _glove.hitsNeeded, 3);
+    }
+
+    [Fact]
+    public void WithStaminaOff_TheCurveIsIgnored_AndTheNextLevelEndsTheCatchUp()
+    {
+        data.SettingOptions.staminaOn = false;
+        Money(0);
+        _glove.staminaToHitCurve = new AnimationCurve((0f, 3f), (1f, 1f));
+        var enemy = Opponent(1, 2);
+        power.Value = 3f;
+        staminaBar.SetCurrentValue(0f);
+        Level.RaiseNoEnemy1();
+        Assert.Equal(10f, _glove.manualIncreaseInPower);
+        LevelManager.RaiseLevelReset();
+        Assert.Equal(1f, _glove.manualIncreaseInPower);
+
+        Assert.Equal(37, TouchesToKill(enemy));
+    }
+
+    [Theory]
+    [InlineData(true, 10f, true)]
+    [InlineData(true, 0f, false)]
+    [InlineData(false, 0f, true)]
+    public void AnOutclassedEnemy_FallsAtTheFirstTouch_UnlessTheBoxerIsOutOfStamina(bool staminaOn, float current, bool falls)
+    {
+        data.SettingOptions.staminaOn = staminaOn;
+        var enemy = Opponent(1, 1);
+        power.Value = enemy.actualLevelIngame;
+        staminaBar.SetCurrentValue(current);
+        var body = enemy.rb!;
+
+        Touch();
+
+        Assert.Equal(falls, enemy.isKill);
+        Assert.Equal(falls, _glove.isEnemyDead);
+        Assert.Equal(1f, enemy.lifeBar!.currentValue);
+        Assert.Equal(!falls, body.isKinematic);
+        Assert.Single(scene.roots, o => o.name == "Hit");
+        if (!falls) return;
+        // Thrown away from the glove, which stands between the enemy and the boxer.
+        Assert.True(body.velocity.Z > 3f, $"velocity {body.velocity}");
+        Assert.Equal(0f, body.velocity.X, 2);
+    }
+
+    [Fact]
+    public void ABoxerInAKnockback_DealsNoHit_AndShowsNoEffect()
+    {
+        var enemy = Opponent(10, 1);
+        pc.isKnockBack = true;
+        Touch();
+        Assert.Equal(enemy.actualLevelIngame, enemy.lifeBar!.currentValue);
+        Assert.DoesNotContain(scene.roots, o => o.name == "Hit");
+        Assert.True(_glove.canScale);
+    }
+
+    [Fact]
+    public void TouchesDuringAPop_DoNotRestartIt_ButStillDamage()
+    {
+        var enemy = Opponent(10, 1);
+        var mitt = gloveR.transform.GetChild(0);
+        var life = enemy.lifeBar!;
+        var lives = new List<float>();
+        var scales = new List<float>();
+        // Touches in the first and the third frame, 0.067 s apart; the pop takes 0.2 s.
+        for (var frame = 0; frame < 10; frame++)
+        {
+            if (frame is 0 or 2) pac.RightBoxActive();
+            else pac.RBoxDeActive();
+            Step();
+            lives.Add(life.currentValue);
+            scales.Add(mitt.localScale.X);
+            if (frame == 2) Assert.False(_glove.canScale);
+        }
+
+        Assert.Equal(2, lives.Distinct().Count());
+        Assert.True(lives[2] < lives[1] && lives[1] < enemy.actualLevelIngame);
+        Assert.Equal(2f, scales.Max(), 3);
+        var peak = scales.IndexOf(scales.Max());
+        Assert.All(scales.Take(peak).Zip(scales.Skip(1).Take(peak)), p => Assert.True(p.Second >= p.First));
+        Assert.All(scales.Skip(peak).Zip(scales.Skip(peak + 1)), p => Assert.True(p.Second <= p.First));
+        Assert.Equal(1f, scales[^1]);
+        Assert.True(_glove.canScale);
+    }
+
+    [Fact]
+    public void HitEffects_TheCommonOneHalfTheTime_OthersAtRandom_AtTheGlove_GrownWithTheLevel()
+    {
+        _glove.hitPS = [Effect("FxCommon"), Effect("FxRare")];
+        var enemy = Opponent(50, 3);
+        for (var i = 0; i < 60; i++) Touch();
+        Assert.False(enemy.isKill);
+
+        var effects = scene.roots.Where(o => o.name.StartsWith("Fx", StringComparison.Ordinal)).ToList();
+        Assert.Equal(60, effects.Count);
+        Assert.InRange(effects.Count(o => o.name == "FxRare"), 15, 45);
+        Assert.All(effects, o => Assert.Equal(new Vector3(1.5f), o.transform.localScale));
+        Assert.All(effects, o => Assert.Equal(gloveR.transform.position, o.transform.position));
+        Assert.All(effects.Where(o => o.name == "FxRare"), o => Assert.True(MathF.Abs(Vector3.Dot(o.transform.up, Vector3.UnitX)) > 0.999f));
+    }
+
+    private static Template Effect(string name) => new(name, () =>
+    {
+        var o = new SceneObject(name);
+        o.transform.localScale = new Vector3(0.5f);
+        if (name == "FxRare") o.transform.localRotation = Rotation.Euler(0f, 0f, -90f);
+        return o;
+    });
+}
