@@ -13,5 +13,6 @@ public static class GameContent
         GameAssets.Register();
         PersistenceContent.Register();
         SceneManager.Register(MainScene, MainSceneBuilder.Build);
+        FightSceneBuilder.Register();
     }
 }

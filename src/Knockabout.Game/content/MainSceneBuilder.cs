@@ -12,23 +12,26 @@ namespace Knockabout.Content;
 /// </summary>
 public static class MainSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, FightSceneBuilder.MenuStart);
+
+    /// <summary>The main scene with the boxer standing at <paramref name="boxerStart"/>.</summary>
+    public static void Build(Scene scene, Vector3 boxerStart)
     {
         // The save system first: everything built after it reads the loaded game data.
         scene.Add(new SceneObject("SaveSystem", new SaveLoadSystem()));
         var playerData = new MyPlayerData();
         scene.Add(new SceneObject("AllGameData", playerData, new AllGameData { playerData = playerData }));
         SetUpLighting();
-        scene.Add(MakeCamera());
-        scene.Add(ArenaBuilder.MakeArena(12f));
-        scene.Add(ArenaBuilder.MakeBoxerFigure(Vector3.Zero));
+        var cam = scene.Add(MakeCamera()).GetComponent<Camera>();
+        scene.Add(ArenaBuilder.MakeArena(FightSceneBuilder.ArenaSize));
 
         var ui = UiBuilder.Canvas("UI");
         var screens = Screens.Build(ui);
+        var fight = FightSceneBuilder.AddFight(scene, screens.gameplayRecord, cam, boxerStart);
         var confetti = MakeConfetti();
         scene.Add(confetti.sceneObject);
         var flow = Wiring(screens, confetti);
-        scene.Add(new SceneObject("Hubs", new MainManager { playerMovement = null }, new UiManager { gameplay = screens.gameplayRecord }));
+        scene.Add(new SceneObject("Hubs", new MainManager { playerMovement = fight.movement, playerController = fight.controller }, new UiManager { gameplay = screens.gameplayRecord }));
         scene.Add(ui);
         scene.Add(flow.receivers);
         // Last, so that its first raise reaches every receiver above.

@@ -1,0 +1,89 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Knockabout.Combat;
+using Knockabout.Content;
+using Knockabout.Core;
+using Knockabout.Economy;
+using Knockabout.Engine;
+using KrelGames.SaveLoadManager;
+
+namespace Knockabout.Bench.Combat;
+
+/// <summary>
+/// One headless frame of the main scene with 300 enemies standing in rings around the boxer, every
+/// system on: physics with 300 enemy bodies and their ragdoll parts, 300 animators, facing tweens,
+/// the overlay labels and life bars, the screens. Idle: the rings stand out of reach, breathing and
+/// turning to the boxer. Engaged: an inner ring of strong enemies stands inside the boxer's volume,
+/// trading punches with it (knockbacks, hit effects, life bars) while the rest watch.
+/// </summary>
+[MemoryDiagnoser]
+public class FightBenchmark
+{
+    public const int Enemies = 300;
+
+    /// <summary>Space between neighbours of a ring, and between rings.</summary>
+    private const float Spacing = 0.95f;
+
+    private GameHost _host = null!;
+
+    [Params(false, true)]
+    public bool engaged;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameStatics.Reset();
+        Log.WriteToConsole = false;
+        DataDirectory.Set(Path.Combine(Path.GetTempPath(), "knockabout-bench-" + Guid.NewGuid().ToString("N")));
+        Analytics.writeToFile = false;
+        GameContent.RegisterScenes();
+        SceneManager.Register("FightBench", scene =>
+        {
+            MainSceneBuilder.Build(scene, Vector3.Zero);
+            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
+        });
+        _host = new GameHost("FightBench");
+        _host.Run(2);
+        var scene = _host.scene;
+        // The save system writes the game data once a second; the persistence benchmarks measure that.
+        SaveLoadSystem.instance!.enabled = false;
+        foreach (var placed in scene.FindAllWithTag(EnemyTemplates.Tag)) placed.SetActive(false);
+
+        var tiers = FightSceneBuilder.EnemyTiers(scene);
+        var placedCount = 0;
+        if (engaged)
+        {
+            // Knockbacks would push the boxer out of the ring within seconds; it stands and trades punches instead.
+            GlobalVariables.gameData!.SettingOptions.knockbackOn = false;
+            // Strong enough to need dozens of punches each, so the fight lasts through the measurement.
+            for (var i = 0; i < 6; i++) placedCount += Place(scene, tiers, 4 + i % 3, 1.05f, i, 6);
+        }
+        for (var radius = engaged ? 2.4f : 1.8f; placedCount < Enemies; radius += Spacing)
+        {
+            var count = Math.Min(Enemies - placedCount, (int)(2f * MathF.PI * radius / Spacing));
+            for (var i = 0; i < count; i++) placedCount += Place(scene, tiers, 1, radius, i, count);
+        }
+        // Pools filled, enemies reset and the first punches thrown before the measurement starts.
+        _host.Run(90);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        _host.Run(60);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var live = scene.FindAllWithTag(EnemyTemplates.Tag).Count(o => o.activeInHierarchy);
+        Console.WriteLine($"// FightBenchmark engaged={engaged}: {live} enemies live, {bytes / 60} bytes per warm frame in setup.");
+    }
+
+    private static int Place(Scene scene, Template[] tiers, int enemyLevel, float radius, int index, int count)
+    {
+        var angle = 2f * MathF.PI * index / count;
+        var at = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+        FightSceneBuilder.PlaceEnemy(scene, tiers, enemyLevel, at, Vector3.Zero);
+        return 1;
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        Scene.active = _host.scene;
+        _host.Step();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Knockabout.Engine;
+
+namespace Knockabout.Content;
+
+/// <summary>
+/// Keeps a small UI element (a level label, a life bar, the capacity label) over a point of a 3D
+/// object. The element lives on a shared overlay canvas below the screens, so it is drawn in screen
+/// space at a readable size; it is shown while this component is enabled and follows its object in
+/// and out of pools.
+/// </summary>
+public sealed class OverheadUi : Behaviour
+{
+    /// <summary>Tag of the overlay canvas; one is made at the scene root when the scene has none.</summary>
+    public const string CanvasTag = "OverheadCanvas";
+
+    /// <summary>Sorting order of the overlay canvas: under every screen.</summary>
+    public const int CanvasOrder = -10;
+
+    private static readonly Vector3 Offscreen = new(-10000f, -10000f, 0f);
+
+    /// <summary>The point followed; this object when unset.</summary>
+    public Transform? anchor;
+
+    /// <summary>World offset from the anchor, scaled with the anchor's object.</summary>
+    public Vector3 offset = new(0f, 2.2f, 0f);
+
+    /// <summary>The element, made dormant and put on the overlay canvas when this component wakes.</summary>
+    public SceneObject? element;
+
+    /// <summary>The camera that projects the point; the main camera when unset.</summary>
+    public Camera? cam;
+
+    protected override void Awake()
+    {
+        if (element == null) return;
+        var canvas = FindCanvas(sceneObject.scene);
+        element.transform.SetParent(canvas.transform, false);
+        element.SetActive(enabled && sceneObject.activeInHierarchy);
+    }
+
+    protected override void OnEnable() => element?.SetActive(true);
+
+    protected override void OnDisable() => element?.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        if (element != null) Destroy(element);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (element == null) return;
+        var c = cam ?? Camera.main;
+        if (c == null) return;
+        var t = anchor ?? transform;
+        var s = t.lossyScale.Y;
+        var screen = c.WorldToScreenPoint(t.position + offset * s);
+        // A point behind the camera would project mirrored onto the screen.
+        element.transform.position = screen.Z > 0f ? new Vector3(screen.X, screen.Y, 0f) : Offscreen;
+    }
+
+    private static SceneObject FindCanvas(Scene? scene)
+    {
+        if (scene?.FindWithTag(CanvasTag) is { } found) return found;
+        var canvas = new SceneObject("OverheadCanvas", new Canvas { sortingOrder = CanvasOrder }, new RectTransform()) { tag = CanvasTag, layer = 5 };
+        return scene != null ? scene.Add(canvas) : canvas;
+    }
+}
