@@ -2,6 +2,8 @@ namespace Knockabout.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Development traces: passed to listeners, written out only while <see cref="Log.verbose"/> is set.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -17,6 +19,9 @@ public static class Log
 
     /// <summary>Whether messages go to standard output (tests turn it off).</summary>
     public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Whether debug traces are written to the console and the file (listeners always get them).</summary>
+    public static bool verbose { get; set; }
 
     /// <summary>Raised for every message after it is written; tests use it to capture the log.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
@@ -42,6 +47,7 @@ public static class Log
         _file = null;
     }
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -51,6 +57,11 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !verbose)
+        {
+            MessageLogged?.Invoke(level, message);
+            return;
+        }
         var line = level switch
         {
             LogLevel.Warning => "[warning] " + message,
@@ -59,7 +70,7 @@ public static class Log
         };
         if (WriteToConsole)
         {
-            if (level == LogLevel.Info) Console.Out.WriteLine(line);
+            if (level <= LogLevel.Info) Console.Out.WriteLine(line);
             else Console.Error.WriteLine(line);
         }
         _file?.WriteLine(line);
@@ -70,6 +81,7 @@ public static class Log
     internal static void Reset()
     {
         MessageLogged = null;
+        verbose = false;
         CloseFile();
     }
 }

@@ -6,6 +6,9 @@ namespace Knockabout.Combat;
 /// <summary>
 /// Hands an enemy's model between its animator and its ragdoll: animated, every body of the model is
 /// kinematic and follows the bones; as a ragdoll, the bodies are simulated and the animator rests.
+/// While animated, the parts (bodies, their colliders and joints) are also kept out of the physics
+/// world: a crowd of standing enemies would otherwise drag thousands of kinematic parts through every
+/// step for nothing, since parts only ever meet the ground and the walls.
 /// </summary>
 public sealed class AnimationToRagdoll : Behaviour
 {
@@ -18,6 +21,8 @@ public sealed class AnimationToRagdoll : Behaviour
     public bool isInitialized;
 
     private readonly List<(Vector3 position, Quaternion rotation)> _pose = [];
+    private readonly List<Collider> _partColliders = [];
+    private readonly List<Joint> _partJoints = [];
 
     protected override void Awake() => Initialize();
 
@@ -31,11 +36,28 @@ public sealed class AnimationToRagdoll : Behaviour
     public void MakeRagdoll(bool bisAnimating)
     {
         if (rigidbodies.Count == 0) Initialize();
-        for (var i = 0; i < rigidbodies.Count; i++)
+        if (bisAnimating)
         {
-            var body = rigidbodies[i];
-            body.isKinematic = !bisAnimating;
-            if (!bisAnimating && i < _pose.Count) body.transform.SetLocalPositionAndRotation(_pose[i].position, _pose[i].rotation);
+            // Bodies join first, so their colliders attach to them and the joints find both ends.
+            foreach (var body in rigidbodies)
+            {
+                body.isKinematic = false;
+                body.enabled = true;
+            }
+            foreach (var c in _partColliders) c.enabled = true;
+            foreach (var j in _partJoints) j.enabled = true;
+        }
+        else
+        {
+            foreach (var j in _partJoints) j.enabled = false;
+            foreach (var c in _partColliders) c.enabled = false;
+            for (var i = 0; i < rigidbodies.Count; i++)
+            {
+                var body = rigidbodies[i];
+                body.isKinematic = true;
+                body.enabled = false;
+                if (i < _pose.Count) body.transform.SetLocalPositionAndRotation(_pose[i].position, _pose[i].rotation);
+            }
         }
         var animator = GetComponentInChildren<Animator>(true);
         if (animator != null) animator.enabled = !bisAnimating;
@@ -49,7 +71,14 @@ public sealed class AnimationToRagdoll : Behaviour
         rbBody = rigidbodies.Count > 0 ? rigidbodies[0] : null;
         if (rbBody == null) Log.Warning($"AnimationToRagdoll on '{name}': the model has no rigid body to fall with.");
         _pose.Clear();
-        foreach (var body in rigidbodies) _pose.Add((body.transform.localPosition, body.transform.localRotation));
+        _partColliders.Clear();
+        _partJoints.Clear();
+        foreach (var body in rigidbodies)
+        {
+            _pose.Add((body.transform.localPosition, body.transform.localRotation));
+            body.sceneObject.GetComponents(_partColliders);
+            body.sceneObject.GetComponents(_partJoints);
+        }
         MakeRagdoll(false);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Knockabout.Core;
 using Knockabout.Engine;
@@ -154,7 +153,7 @@ public sealed partial class PlayerController
         PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
     }
 
-    // A development trace of the attack timer; release builds leave it out, since it fires twice a second.
-    [Conditional("DEBUG")]
-    private static void DebugLog(string message) => Log.Info(message);
+    // A development trace of the attack timer: it fires twice a second, so it stays out of the console
+    // and the log file unless the log is verbose.
+    private static void DebugLog(string message) => Log.Debug(message);
 }

@@ -81,6 +81,21 @@ public sealed class PlatformTests : EngineTest
     }
 
     [Fact]
+    public void DebugTraces_ReachListeners_ButTheFileOnlyWhenVerbose()
+    {
+        var file = Path.Combine(_dir, "log.txt");
+        Log.OpenFile(file);
+        Log.Debug("trace one");
+        Log.verbose = true;
+        Log.Debug("trace two");
+        Log.CloseFile();
+        Assert.Contains(logged, l => l.level == LogLevel.Debug && l.message == "trace one");
+        var text = File.ReadAllText(file);
+        Assert.DoesNotContain("trace one", text);
+        Assert.Contains("trace two", text);
+    }
+
+    [Fact]
     public void Random_IsRepeatableBySeed_AndRangesHoldTheirBounds()
     {
         GameRandom.InitState(42);
