@@ -28,6 +28,7 @@ public static class MainSceneBuilder
         var ui = UiBuilder.Canvas("UI");
         var screens = Screens.Build(ui);
         var fight = FightSceneBuilder.AddFight(scene, screens.gameplayRecord, cam, boxerStart);
+        cam?.sceneObject.AddComponent(new ChaseCamera { target = fight.controller.transform });
         var confetti = MakeConfetti();
         scene.Add(confetti.sceneObject);
         var flow = Wiring(screens, confetti);

@@ -74,4 +74,16 @@ public sealed class MainSceneTests : GameTest
         Start();
         Assert.Equal(321, KrelGames.SaveLoadManager.GlobalVariables.gameData!.moneyAmount);
     }
+
+    [Fact]
+    public void Camera_KeepsTheBoxerInView_AsItWalks()
+    {
+        var h = Start();
+        var boxer = MainManager.instance!.playerController!.transform;
+        var cam = Camera.main!.transform;
+        var offset = cam.position - boxer.position;
+        boxer.position += new Vector3(4f, 0f, 3f);
+        h.Run(60);
+        Assert.True(Vector3.Distance(boxer.position + offset, cam.position) < 0.05f, $"camera at {cam.position}");
+    }
 }
