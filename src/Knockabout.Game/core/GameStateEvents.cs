@@ -11,5 +11,7 @@ public static class GameStateEvents
     }
 
     /// <summary>Element 0 as a state: an empty array is out of range, any other value a type mismatch.</summary>
-    public static GameState Read(object[] param) => (GameState)param[0];
+    public static GameState Read(object[] param) =>
+        // A cast would let a boxed int through as a state; only a real state is accepted.
+        param[0] is GameState state ? state : throw new InvalidCastException($"The game-state event carries {param[0]?.GetType().Name ?? "null"}, not a {nameof(GameState)}.");
 }

@@ -137,6 +137,10 @@ public sealed class ScreenFlowTests : GameTest
     {
         Assert.Throws<IndexOutOfRangeException>(() => _event.Raise([]));
         Assert.Throws<InvalidCastException>(() => _event.Raise(["MainMenu"]));
+        // A plain number or nothing is no state either, even though a number would unbox to one.
+        Assert.Throws<InvalidCastException>(() => _event.Raise([1]));
+        Assert.Throws<InvalidCastException>(() => _event.Raise([null!]));
+        Assert.True(_menuPanel.activeSelf);
     }
 
     [Fact]
