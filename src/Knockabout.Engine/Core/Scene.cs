@@ -78,9 +78,16 @@ public sealed partial class Scene
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var obj = template.Build();
-        if (parent != null) obj.transform.SetParent(parent, false);
-        obj.transform.SetPositionAndRotation(position, rotation);
-        if (parent == null) AttachTree(obj);
+        if (parent == null)
+        {
+            obj.transform.SetPositionAndRotation(position, rotation);
+            AttachTree(obj);
+            return obj;
+        }
+        // Placed while still dormant: parenting under a live object wakes the copy, and its Awake and
+        // OnEnable (and the bodies its colliders register) must already see where it stands.
+        obj.transform.SetLocalPositionAndRotation(parent.InverseTransformPoint(position), Quaternion.Inverse(parent.rotation) * rotation);
+        obj.transform.SetParent(parent, false);
         return obj;
     }
 
@@ -323,6 +330,8 @@ public sealed partial class Scene
         if (c.destroyed) return;
         if (c.enableDelivered) DeliverDisable(c);
         c.destroyed = true;
+        scheduler.StopAll(c);
+        scheduler.CancelInvoke(c, null);
         if (c.pendingStart) _pendingStarts.Remove(c);
         if (c.awoken)
         {

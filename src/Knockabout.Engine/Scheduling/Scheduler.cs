@@ -133,7 +133,12 @@ public sealed class Scheduler
         {
             var co = _running[i];
             if (co == null || co.isDone || co.slot != i) continue;
-            if (!IsDue(co, now)) continue;
+            if (!IsDue(co, now))
+            {
+                // A wait condition that threw has ended the sequence.
+                if (co.isDone) Remove(co);
+                continue;
+            }
             if (!Advance(co)) Remove(co);
         }
         Compact();

@@ -200,6 +200,24 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void InstantiateUnderLiveParent_PlacesTheCopyBeforeItAwakes()
+    {
+        var parent = Spawn("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.rotation = Rotation.Euler(0, 90, 0);
+        var seen = Vector3.Zero;
+        var probe = new Probe(_journal, "a") { onAwake = p => seen = p.transform.position };
+        var template = new Template("Copy", () => new SceneObject("Copy", probe));
+
+        var copy = scene.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity, parent.transform);
+
+        AssertNear(new Vector3(1, 2, 3), seen);
+        AssertNear(new Vector3(1, 2, 3), copy.transform.position);
+        AssertNear(Vector3.UnitZ, copy.transform.forward);
+        Assert.Same(parent.transform, copy.transform.parent);
+    }
+
+    [Fact]
     public void Lookups_FollowHierarchyOrder()
     {
         var root = new SceneObject("root");

@@ -164,6 +164,36 @@ public sealed class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void DestroyingTheComponent_EndsItsSequencesAndDelayedCalls()
+    {
+        var r = Make(out var obj);
+        var keeper = obj.AddComponent(new Runner());
+        r.StartCoroutine(r.Steps(0.1f));
+        keeper.StartCoroutine(keeper.Steps(0.1f));
+        r.Invoke(nameof(Runner.Tick), 0.1f);
+        Behaviour.Destroy(r);
+        Step(10);
+        Assert.Single(r.log);
+        Assert.Equal(0, r.calls);
+        Assert.Equal(3, keeper.log.Count); // the object's other components go on
+    }
+
+    [Fact]
+    public void ThrowingWaitCondition_IsLogged_AndTheSequenceLeavesTheScheduler()
+    {
+        var r = Make(out _);
+        static IEnumerator WaitOnBrokenCondition()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("bad condition"));
+        }
+        var co = r.StartCoroutine(WaitOnBrokenCondition());
+        Step(3);
+        Assert.True(co!.isDone);
+        Assert.Single(Errors, e => e.Contains("bad condition"));
+        Assert.Equal(0, scene.scheduler.runningCount);
+    }
+
+    [Fact]
     public void StartingOnInactiveObject_IsRefused()
     {
         var r = Make(out var obj);
