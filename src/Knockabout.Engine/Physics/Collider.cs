@@ -18,6 +18,9 @@ public abstract class Collider : Behaviour
     /// <summary>The adapter's record of this collider while it is in the world.</summary>
     internal ColliderSlot? slot;
 
+    /// <summary>The record of the last time in the world, reused when the collider rejoins.</summary>
+    internal ColliderSlot? spareSlot;
+
     public bool isTrigger
     {
         get => _isTrigger;

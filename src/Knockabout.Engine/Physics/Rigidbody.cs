@@ -25,6 +25,9 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The adapter's record of this body while it is in the world.</summary>
     internal BodySlot? slot;
 
+    /// <summary>The record of the last time in the world, reused when the body rejoins.</summary>
+    internal BodySlot? spareSlot;
+
     /// <summary>
     /// Switching to dynamic keeps the velocity the body had while following its transform (a ragdoll
     /// carries the animation's motion on); switching to kinematic stops it.

@@ -30,6 +30,8 @@ public sealed class Slider : Behaviour, IPointerHandler
             if (!Finite(value, nameof(minValue))) return;
             _min = value;
             Set(_value, true);
+            // The same value sits elsewhere on a new range.
+            UpdateVisuals();
         }
     }
 
@@ -41,6 +43,8 @@ public sealed class Slider : Behaviour, IPointerHandler
             if (!Finite(value, nameof(maxValue))) return;
             _max = value;
             Set(_value, true);
+            // The same value sits elsewhere on a new range.
+            UpdateVisuals();
         }
     }
 

@@ -198,4 +198,31 @@ public sealed class TriggerTests : PhysicsTest
         Assert.Equal(["enter Pickup"], log.events);
         Assert.Equal(new Vector3(20f, 0f, 20.4f), boxer.GetComponent<Rigidbody>()!.position);
     }
+
+    /// <summary>A pooled pickup is parked, resized and placed elsewhere, then taken out again: only the new place and size count.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PooledTrigger_TakenOutAgainElsewhere_CountsWhereItIsNow(bool withBody)
+    {
+        var pickup = Box("Pickup", Vector3.Zero, new Vector3(0.5f), trigger: true, body: withBody ? Kinematic() : null);
+        Box("Near", new Vector3(0.4f, 0f, 0f), new Vector3(0.5f));
+        Box("Far", new Vector3(11f, 0f, 0f), new Vector3(0.5f));
+        var log = Record(pickup);
+        StepPhysics();
+        Assert.Equal(["enter Near"], log.events);
+
+        pickup.SetActive(false);
+        pickup.GetComponent<BoxCollider>()!.size = new Vector3(2f);
+        pickup.transform.position = new Vector3(10f, 0f, 0f);
+        StepPhysics();
+        pickup.SetActive(true);
+        StepPhysics();
+
+        Assert.Equal(["enter Near", "enter Far"], log.events);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f, ~0, QueryTriggerInteraction.Collide));
+        Assert.True(Engine.Physics.Raycast(new Vector3(10.9f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, ~0, QueryTriggerInteraction.Collide));
+        Assert.Equal("Pickup", hit.collider?.name);
+        Assert.Equal(4f, hit.distance, 3);
+    }
 }

@@ -22,10 +22,28 @@ internal sealed class BodySlot
     }
 
     internal readonly JitterSimulation sim;
-    internal readonly RigidBody body;
+    internal RigidBody body;
 
     /// <summary>Null for the static body of a lone collider.</summary>
     internal readonly Rigidbody? component;
+
+    /// <summary>
+    /// Gives a kept record, out of the world with no colliders or joints left, a fresh simulated body
+    /// and forgets the state of its last time in the world.
+    /// </summary>
+    internal void Rebind(RigidBody fresh)
+    {
+        body = fresh;
+        fresh.Tag = this;
+        offsetColliders = 0;
+        centerOfMass = Vector3.Zero;
+        syncedParent = null;
+        driven = hasMovePosition = hasMoveRotation = false;
+        awakeLastStep = writtenBack = false;
+        listIndex = -1;
+        group = 0;
+        pendingForce = Vector3.Zero;
+    }
 
     internal readonly Transform transform;
     internal readonly List<ColliderSlot> colliders = [];

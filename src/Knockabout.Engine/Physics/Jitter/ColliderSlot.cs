@@ -5,20 +5,24 @@ namespace Knockabout.Engine;
 /// <summary>What the simulation keeps for one collider while it is in the world.</summary>
 internal sealed class ColliderSlot
 {
-    internal ColliderSlot(JitterSimulation sim, Collider collider, int id)
+    internal ColliderSlot(JitterSimulation sim, Collider collider)
     {
         this.sim = sim;
         this.collider = collider;
-        this.id = id;
     }
 
     internal readonly JitterSimulation sim;
     internal readonly Collider collider;
 
     /// <summary>Unique per registration: a collider that leaves and rejoins starts fresh contacts.</summary>
-    internal readonly int id;
+    internal int id;
 
     internal ColliderShape? shape;
+
+    /// <summary>Kept while the collider is out of the world, so that rejoining allocates nothing.</summary>
+    internal ColliderShape? spareShape;
+
+    internal BodySlot? spareBody;
 
     /// <summary>The body the shape sits on: a rigid body's, or a static one of the collider's own.</summary>
     internal BodySlot? owner;

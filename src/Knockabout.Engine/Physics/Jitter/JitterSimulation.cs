@@ -26,6 +26,8 @@ internal sealed partial class JitterSimulation : IDisposable
     private readonly List<BodySlot> _dynamic = [];
     private readonly List<JointSlot> _pendingJoints = [];
     private readonly List<JointSlot> _joints = [];
+    private readonly List<Collider> _childColliders = [];
+    private readonly List<ColliderSlot> _detached = [];
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter = TreeFilter;
     private int _nextColliderId;
     private int _layerMatrixVersion;
@@ -60,11 +62,12 @@ internal sealed partial class JitterSimulation : IDisposable
     internal void AddCollider(Collider collider)
     {
         if (collider.slot != null || _disposed) return;
-        var slot = new ColliderSlot(this, collider, ++_nextColliderId)
-        {
-            layer = collider.sceneObject.layer,
-            isTrigger = collider.isTrigger,
-        };
+        // A pooled collider comes back often: its record, shape and lone body record are kept for that.
+        var slot = collider.spareSlot is { } spare && spare.sim == this ? spare : new ColliderSlot(this, collider);
+        collider.spareSlot = null;
+        slot.id = ++_nextColliderId;
+        slot.layer = collider.sceneObject.layer;
+        slot.isTrigger = collider.isTrigger;
         collider.slot = slot;
         Add(_colliders, slot, ref slot.listIndex);
         if (slot.isTrigger) Add(_triggers, slot, ref slot.triggerIndex);
@@ -79,6 +82,7 @@ internal sealed partial class JitterSimulation : IDisposable
         RemoveFromColliders(slot);
         RemoveFromTriggers(slot);
         collider.slot = null;
+        if (!collider.destroyed) collider.spareSlot = slot;
     }
 
     /// <summary>A trigger flag, centre or size changed: rebuild the shape where it stands.</summary>
@@ -101,12 +105,13 @@ internal sealed partial class JitterSimulation : IDisposable
     /// <summary>Puts the collider's shape on <paramref name="body"/>, or on a static body of its own when that is null.</summary>
     private void Attach(ColliderSlot slot, BodySlot? body)
     {
-        body ??= CreateStaticBody(slot.collider.transform);
+        body ??= CreateStaticBody(slot);
         slot.owner = body;
         body.colliders.Add(slot);
         if (slot.collider.transform != body.transform) body.offsetColliders++;
         ReadPose(slot, body);
-        slot.shape = new ColliderShape(slot, CreateShape(slot.geometry));
+        slot.shape = slot.spareShape ?? new ColliderShape(slot, CreateShape(slot.geometry));
+        slot.spareShape = null;
         body.body.AddShape(slot.shape, MassInertiaUpdateMode.Preserve);
         Relayout(body);
     }
@@ -119,14 +124,22 @@ internal sealed partial class JitterSimulation : IDisposable
         body.colliders.Remove(slot);
         if (slot.collider.transform != body.transform) body.offsetColliders--;
         slot.owner = null;
+        slot.spareShape = slot.shape;
         slot.shape = null;
-        if (body.component == null) DestroyBody(body);
+        if (body.component == null)
+        {
+            DestroyBody(body);
+            slot.spareBody = body;
+        }
         else Relayout(body);
     }
 
-    private BodySlot CreateStaticBody(Transform transform)
+    private BodySlot CreateStaticBody(ColliderSlot collider)
     {
-        var slot = new BodySlot(this, _world.CreateRigidBody(), null, transform) { motion = BodySlot.Motion.Static };
+        var slot = collider.spareBody;
+        collider.spareBody = null;
+        if (slot == null) slot = new BodySlot(this, _world.CreateRigidBody(), null, collider.collider.transform) { motion = BodySlot.Motion.Static };
+        else slot.Rebind(_world.CreateRigidBody());
         slot.body.MotionType = MotionType.Static;
         Add(_static, slot, ref slot.listIndex);
         return slot;
@@ -238,7 +251,10 @@ internal sealed partial class JitterSimulation : IDisposable
     internal void AddBody(Rigidbody rb)
     {
         if (rb.slot != null || _disposed) return;
-        var slot = new BodySlot(this, _world.CreateRigidBody(), rb, rb.transform);
+        var slot = rb.spareSlot;
+        rb.spareSlot = null;
+        if (slot == null || slot.sim != this) slot = new BodySlot(this, _world.CreateRigidBody(), rb, rb.transform);
+        else slot.Rebind(_world.CreateRigidBody());
         rb.slot = slot;
         slot.motion = rb.isKinematic ? BodySlot.Motion.Kinematic : BodySlot.Motion.Dynamic;
         slot.body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -247,13 +263,16 @@ internal sealed partial class JitterSimulation : IDisposable
         ApplySettings(slot);
 
         // Colliders already in the world below this body now move with it.
-        foreach (var c in rb.sceneObject.GetComponentsInChildren<Collider>())
+        _childColliders.Clear();
+        rb.sceneObject.GetComponentsInChildren(_childColliders);
+        foreach (var c in _childColliders)
         {
             var cs = c.slot;
             if (cs == null || cs.owner == slot || c.FindRigidbody() != rb) continue;
             Detach(cs);
             Attach(cs, slot);
         }
+        _childColliders.Clear();
         Relayout(slot);
         if (slot.motion == BodySlot.Motion.Dynamic)
         {
@@ -267,14 +286,17 @@ internal sealed partial class JitterSimulation : IDisposable
         var slot = rb.slot;
         if (slot == null) return;
         for (var i = slot.joints.Count - 1; i >= 0; i--) Unbuild(slot.joints[i], requeue: true);
-        var colliders = slot.colliders.ToArray();
+        var colliders = _detached;
+        colliders.AddRange(slot.colliders);
         foreach (var c in colliders) Detach(c);
         DestroyBody(slot);
         rb.slot = null;
         rb.ClearPendingMotion();
+        if (!rb.destroyed && slot.joints.Count == 0 && slot.colliders.Count == 0) rb.spareSlot = slot;
         // Colliders that stay live fall back to the next body up, or stand alone.
         foreach (var c in colliders)
             if (c.collider.isActiveAndEnabled && c.collider.slot == c) Attach(c, c.collider.FindRigidbody()?.slot);
+        colliders.Clear();
     }
 
     private void DestroyBody(BodySlot slot)
