@@ -32,7 +32,9 @@ public sealed class ObjectPooling : Behaviour
 
     private void Fill(Pool pool)
     {
-        pool.pooledObjects = new List<SceneObject>(pool.amountToPool * pool.objectsToPool.Length);
+        // A negative count makes no copies; it must not stop the pools after it from being filled.
+        if (pool.amountToPool < 0) Log.Warning($"Object pool '{pool.poolName}' asks for {pool.amountToPool} copies; it starts empty.");
+        pool.pooledObjects = new List<SceneObject>(Math.Max(pool.amountToPool, 0) * pool.objectsToPool.Length);
         foreach (var template in pool.objectsToPool)
         {
             var holder = new SceneObject(template.name + " Pool");
@@ -89,6 +91,8 @@ public sealed class ObjectPooling : Behaviour
         copies.Add(made);
         if (_expansionHolders.TryGetValue(pool, out var holder) && !holder.sceneObject.isDestroyed) made.transform.SetParent(holder, true);
         else RequireScene().Add(made);
+        // A template may be built hidden; a request always hands out an active copy.
+        made.SetActive(true);
         return made;
     }
 
