@@ -65,12 +65,16 @@ public sealed class BoxingGlove : Behaviour
 
     protected override void OnEnable()
     {
+        // Only the boxer's gloves use the catch-up multiplier. A crowd of enemy gloves joining the two
+        // static events would copy the whole subscriber list once per glove as every enemy is placed.
+        if (type != Type.player) return;
         Level.noEnemy1 += OnNoEnemy1;
         LevelManager.levelReset += OnLevelReset;
     }
 
     protected override void OnDisable()
     {
+        if (type != Type.player) return;
         Level.noEnemy1 -= OnNoEnemy1;
         LevelManager.levelReset -= OnLevelReset;
     }
