@@ -180,13 +180,17 @@ public static class EconomyContent
         root.AddComponent(new RoundedImage { color = Palette.LabelBack, cornerRadius = 32f, raycastTarget = false });
         var fill = Track(root, StaminaFill, 32f);
         var (current, max) = ValueLabels(root, 36f);
+        var stamina = AssetRegistry.Get<FloatVariable>(GameAssets.Stamina);
         root.AddComponent(new Bar
         {
             isHealthBar = true,
             fillBarImage = fill,
             currentValueText = current,
             maxValueText = max,
-            SOvalue = AssetRegistry.Get<FloatVariable>(GameAssets.Stamina),
+            SOvalue = stamina,
+            // Full already behind the menu, where the bar has not started yet but the boxer reads it for its pose.
+            _maxValue = stamina.Value,
+            currentValue = stamina.Value,
         });
         return root;
     }
@@ -207,14 +211,17 @@ public static class EconomyContent
         full.AddComponent(new RoundedImage { color = Palette.Failure, cornerRadius = 30f, raycastTarget = false });
         UiBuilder.Label(full, "Caption", "FULL!", 40f, Color.white, Centre, new Vector2(170f, 60f));
         full.SetActive(false);
+        var capacity = AssetRegistry.Get<FloatVariable>(GameAssets.Capacity);
         root.AddComponent(new Bar
         {
             isHealthBar = false,
             fillBarImage = fill,
             currentValueText = current,
             maxValueText = max,
-            SOvalue = AssetRegistry.Get<FloatVariable>(GameAssets.Capacity),
+            SOvalue = capacity,
             fullText = full,
+            // The boxer asks whether a medal fits from its first frame, while the bar still waits behind the menu to start.
+            _maxValue = capacity.Value,
         });
         return root;
     }

@@ -61,6 +61,21 @@ public sealed class MainSceneTests : GameTest
     }
 
     [Fact]
+    public void Bars_HoldTheirValuesFromTheStart_SoTheBoxerBehindTheMenuIsFreshAndEmptyHanded()
+    {
+        var h = Start();
+        h.Run(5);
+        var boxer = MainManager.instance!.playerController!;
+        var gameplay = UiManager.instance!.gameplay;
+
+        Assert.Equal(AssetRegistry.Get<FloatVariable>(GameAssets.Capacity).Value, gameplay.medalBar!.GetMaxValue());
+        Assert.False(boxer.conversionArrow!.activeSelf, "the conversion arrow shows with no medal carried");
+        Assert.False(Find(h, "Full").activeSelf);
+        Assert.Equal(AssetRegistry.Get<FloatVariable>(GameAssets.Stamina).Value, gameplay.bar!.currentValue);
+        Assert.Equal(1f, boxer.GetComponentInChildren<Animator>()!.GetFloat("stamina"));
+    }
+
+    [Fact]
     public void MainScene_WritesTheGameDataFile_AndQuittingSavesIt()
     {
         var h = Start();
