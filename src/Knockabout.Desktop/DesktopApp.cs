@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Knockabout.Content;
 using Knockabout.Desktop.Sandbox;
 using Knockabout.Engine;
@@ -64,17 +65,24 @@ internal static class DesktopApp
     private static int RunHeadless(CommandLineOptions options, string start)
     {
         var host = new GameHost(start);
-        var stop = false;
+        // Set from the signal threads, read by the frame loop.
+        using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
-            stop = true;
+            stop.Cancel();
         };
         Console.CancelKeyPress += onCancel;
+        // A terminate request (a logout, a service manager) quits like Ctrl+C, so the game still saves.
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+        {
+            ctx.Cancel = true;
+            stop.Cancel();
+        });
         try
         {
             var frames = 0;
-            while (!stop && !host.hasQuit && (options.frames is not { } n || frames < n))
+            while (!stop.IsCancellationRequested && !host.hasQuit && (options.frames is not { } n || frames < n))
             {
                 host.Step(GameHost.FixedFrameTime);
                 frames++;
@@ -103,6 +111,11 @@ internal static class DesktopApp
             window.RequestStop();
         };
         Console.CancelKeyPress += onCancel;
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+        {
+            ctx.Cancel = true;
+            window.RequestStop();
+        });
         try
         {
             var host = new GameHost(start);
