@@ -13,9 +13,6 @@ public static class ArenaBuilder
     private static readonly Material LineMat = new("FloorLine", Palette.FloorLine);
     private static readonly Material WallMat = new("Wall", Palette.Wall);
     private static readonly Material RopeMat = new("Rope", Palette.RopeRed);
-    private static readonly Material SkinMat = new("Skin", Palette.BoxerSkin);
-    private static readonly Material ShortsMat = new("Shorts", Palette.BoxerShorts);
-    private static readonly Material GloveMat = new("Glove", Palette.Glove);
 
     /// <summary>A square arena of <paramref name="size"/> units: floor with lines, low walls and corner posts with ropes.</summary>
     public static SceneObject MakeArena(float size)
@@ -47,19 +44,6 @@ public static class ArenaBuilder
             Part(root, "RopeE", Mesh.box, RopeMat, new Vector3(h, y, 0f), new Vector3(0.07f, 0.07f, size));
             Part(root, "RopeW", Mesh.box, RopeMat, new Vector3(-h, y, 0f), new Vector3(0.07f, 0.07f, size));
         }
-        return root;
-    }
-
-    /// <summary>A boxer made of primitives, facing +Z, standing at <paramref name="position"/>.</summary>
-    public static SceneObject MakeBoxerFigure(Vector3 position)
-    {
-        var root = new SceneObject("BoxerFigure");
-        root.transform.position = position;
-        Part(root, "Legs", Mesh.capsule, ShortsMat, new Vector3(0f, 0.55f, 0f), new Vector3(0.55f, 0.55f, 0.4f));
-        Part(root, "Torso", Mesh.capsule, SkinMat, new Vector3(0f, 1.25f, 0f), new Vector3(0.7f, 0.55f, 0.45f));
-        Part(root, "Head", Mesh.sphere, SkinMat, new Vector3(0f, 1.95f, 0f), new Vector3(0.45f, 0.45f, 0.45f));
-        Part(root, "GloveL", Mesh.sphere, GloveMat, new Vector3(-0.45f, 1.45f, 0.45f), new Vector3(0.38f, 0.38f, 0.42f));
-        Part(root, "GloveR", Mesh.sphere, GloveMat, new Vector3(0.45f, 1.45f, 0.45f), new Vector3(0.38f, 0.38f, 0.42f));
         return root;
     }
 

@@ -110,7 +110,4 @@ public static class CombatTuning
         new("Enemy5", Color.FromHex("#FF6E6E"), Color.FromHex("#B71C1C"), 1.28f),
         new("Enemy6", Color.FromHex("#5C5C66"), Color.FromHex("#FFC400"), 1.42f),
     ];
-
-    /// <summary>The tier template that enemies of <paramref name="enemyLevel"/> come from (the strongest tier beyond the last).</summary>
-    public static Tier TierFor(int enemyLevel) => Tiers[Math.Clamp(enemyLevel, 1, Tiers.Length) - 1];
 }
