@@ -85,7 +85,12 @@ public abstract class Behaviour
     /// component. The first step runs at once, inside this call. Returns null, with an error logged,
     /// when the object is inactive.
     /// </summary>
-    public Coroutine? StartCoroutine(IEnumerator routine) => RequireScene().scheduler.Start(this, routine);
+    public Coroutine? StartCoroutine(IEnumerator routine)
+    {
+        if (scene is { } s) return s.scheduler.Start(this, routine);
+        Log.Error($"Coroutine couldn't be started because {Describe()} is not in a scene.");
+        return null;
+    }
 
     public void StopCoroutine(Coroutine? routine)
     {

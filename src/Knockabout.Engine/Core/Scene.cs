@@ -310,8 +310,11 @@ public sealed partial class Scene
         for (var i = 0; i < kids.Count; i++) DestroyTree(kids[i].sceneObject);
         scheduler.StopAllOf(obj);
         tweens.KillTarget(obj.transform, false);
-        foreach (var c in obj.components)
+        // By index: a destroy callback may still add or remove components.
+        var comps = obj.components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.destroyed) continue;
             c.destroyed = true;
             if (c.pendingStart) _pendingStarts.Remove(c);
@@ -346,9 +349,12 @@ public sealed partial class Scene
         if (!obj.activeInHierarchy) return;
         obj.SetActiveInHierarchy(false);
         scheduler.StopAllOf(obj);
-        foreach (var c in obj.components)
-            if (c.enableDelivered) DeliverDisable(c);
-        foreach (var k in obj.transform.children) DeactivateTreeForDestroy(k.sceneObject);
+        // By index: a disable callback may re-parent children or add components.
+        var comps = obj.components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i].enableDelivered) DeliverDisable(comps[i]);
+        var kids = obj.transform.children;
+        for (var i = 0; i < kids.Count; i++) DeactivateTreeForDestroy(kids[i].sceneObject);
     }
 
     /// <summary>Tears the scene down: every object is disabled and destroyed; nothing in it runs again.</summary>

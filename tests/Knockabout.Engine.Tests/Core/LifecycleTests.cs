@@ -162,6 +162,36 @@ public sealed class LifecycleTests : EngineTest
         Assert.Single(Errors);
     }
 
+    private sealed class Reparenter : Behaviour
+    {
+        public Transform? sibling;
+        public Transform? moveTo;
+
+        // Moves a sibling away while the tree is being torn down.
+        protected internal override void OnDisable() => sibling?.SetParent(moveTo);
+    }
+
+    [Fact]
+    public void DestroyCallbacks_ThatChangeTheTree_DoNotBreakTheFrame()
+    {
+        var safe = Spawn("safe");
+        var root = new SceneObject("root", new Probe(_journal, "r"));
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", new Probe(_journal, "b"));
+        a.transform.SetParent(root.transform);
+        b.transform.SetParent(root.transform);
+        a.AddComponent(new Reparenter { sibling = b.transform, moveTo = safe.transform });
+        scene.Add(root);
+        Step();
+        Behaviour.Destroy(root);
+        Step();
+        Step();
+        Assert.True(root.isDestroyed);
+        Assert.Empty(Errors);
+        Assert.Contains("r.OnDestroy", _journal);
+        Assert.Same(safe.transform, b.transform.parent);
+    }
+
     [Fact]
     public void Quit_SendsQuitThenDisableAndDestroy()
     {

@@ -194,6 +194,15 @@ public sealed class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void StartingOnAnObjectNotInAScene_IsRefusedWithAnError()
+    {
+        var r = new Runner();
+        _ = new SceneObject("dormant", r);
+        Assert.Null(r.StartCoroutine(r.Steps(1f)));
+        Assert.Contains(Errors, e => e.Contains("not in a scene"));
+    }
+
+    [Fact]
     public void StartingOnInactiveObject_IsRefused()
     {
         var r = Make(out var obj);
