@@ -26,6 +26,7 @@ public sealed class Medal : Behaviour
     private Bar? _bar;
     private Action? _home;
     private Action? _arrive;
+    private Tween _homing;
 
     protected override void Awake()
     {
@@ -65,8 +66,13 @@ public sealed class Medal : Behaviour
 
     private Vector3 AboveBoxer() => _boxer!.position + Vector3.UnitY;
 
-    // The newest tween of each frame wins, so the medal follows a boxer who walks on.
-    private void Home() => transform.LocalMoveTo(AboveBoxer(), HomingTime).SetEase(Ease.Linear);
+    // The newest tween of each frame wins, so the medal follows a boxer who walks on. The one it
+    // replaces would be overridden anyway, so it is ended rather than left running beside it.
+    private void Home()
+    {
+        _homing.Kill();
+        _homing = transform.LocalMoveTo(AboveBoxer(), HomingTime).SetEase(Ease.Linear);
+    }
 
     private void Arrive()
     {
