@@ -92,6 +92,15 @@ public sealed class Enemy : Behaviour
     // The level area writes the enemy level and the level number just after enabling.
     protected override void OnEnable() => Invoke(nameof(ResetEnemy), ResetDelay);
 
+    protected override void OnDisable()
+    {
+        // A beaten enemy going back to its pool stands up and takes its living colours while hidden,
+        // so that the frames before its reset never show the fallen body.
+        if (!isKill) return;
+        animationToRagDoll?.MakeRagdoll(false);
+        if (smr != null && aliveMat.Length > 0) smr.materials = aliveMat;
+    }
+
     protected override void Update()
     {
         player ??= MainManager.instance?.playerController;

@@ -170,6 +170,7 @@ public sealed class FightSceneTests : GameTest
         h.Run(10);
         Assert.False(enemy.sceneObject.activeSelf);
         enemy.sceneObject.SetActive(true);
+        Assert.True(Vector3.Distance(hips.localPosition, FigureBuilder.HipsPosition) < 0.1f, $"the reused enemy shows its fallen body before its reset (hips at {hips.localPosition})");
         h.Run(2);
         Assert.False(enemy.isKill);
         Assert.All(bodies, b => Assert.True(b.isKinematic));
