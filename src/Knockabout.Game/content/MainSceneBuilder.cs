@@ -32,6 +32,12 @@ public static class MainSceneBuilder
         var confetti = MakeConfetti();
         scene.Add(confetti.sceneObject);
         var flow = Wiring(screens, confetti);
+        // The labels over the fighters belong to play: the title screen shows the arena without them.
+        if (scene.FindWithTag(OverheadUi.CanvasTag) is { } overhead)
+        {
+            var show = flow.receivers.AddComponent(new ShowInState { target = overhead, state = GameState.Gameplay });
+            flow.receivers.GetComponent<GameEventListener>()!.Response.Add(show);
+        }
         scene.Add(new SceneObject("Hubs", new MainManager { playerMovement = fight.movement, playerController = fight.controller }, new UiManager { gameplay = screens.gameplayRecord }));
         scene.Add(ui);
         scene.Add(flow.receivers);

@@ -33,6 +33,7 @@ public sealed class MainSceneTests : GameTest
         Assert.True(Find(h, "MainMenuPanel").activeInHierarchy);
         Assert.False(Find(h, "GameplayPanel").activeSelf);
         Assert.False(Find(h, "LevelCompletePanel").activeSelf);
+        Assert.False(Find(h, "OverheadCanvas").activeSelf); // no fighters' labels on the title screen
         Assert.Equal(GameState.MainMenu, AssetRegistry.Get<GameStateVariable>(GameAssets.CurrentGameState).Value);
         Assert.NotNull(MainManager.instance);
         Assert.NotNull(UiManager.instance);
@@ -56,6 +57,7 @@ public sealed class MainSceneTests : GameTest
 
         Assert.True(Find(h, "GameplayPanel").activeSelf);
         Assert.False(Find(h, "MainMenuPanel").activeSelf);
+        Assert.True(Find(h, "OverheadCanvas").activeSelf);
         Assert.Equal("Level 1", UiManager.instance!.gameplay.levelNumber!.text);
         Assert.Equal(GameState.Gameplay, AssetRegistry.Get<GameStateVariable>(GameAssets.CurrentGameState).Value);
     }
