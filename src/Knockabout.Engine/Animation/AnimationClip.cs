@@ -16,6 +16,8 @@ public sealed class AnimationClip : Motion
     private readonly List<BoneTrack> _tracks = [];
     private readonly List<AnimationEvent> _events = [];
     private float _length = -1f;
+    private float _trackEnd;
+    private int _trackEndVersion = -1;
 
     public AnimationClip(string name, bool loop = false) : base(name) => this.loop = loop;
 
@@ -28,9 +30,17 @@ public sealed class AnimationClip : Motion
         get
         {
             if (_length >= 0f) return MathF.Max(_length, MinLength);
-            var end = 0f;
-            foreach (var t in _tracks) end = MathF.Max(end, t.lastTime);
-            foreach (var e in _events) end = MathF.Max(end, e.time);
+            // Read once per animator per frame: the tracks change only through this class, so their end
+            // is kept per version; events are in time order, so the last one is the latest (its time is
+            // read live, as content may move it in place).
+            if (_trackEndVersion != version)
+            {
+                var trackEnd = 0f;
+                foreach (var t in _tracks) trackEnd = MathF.Max(trackEnd, t.lastTime);
+                _trackEnd = trackEnd;
+                _trackEndVersion = version;
+            }
+            var end = _events.Count > 0 ? MathF.Max(_trackEnd, _events[^1].time) : _trackEnd;
             return MathF.Max(end, MinLength);
         }
         set

@@ -44,10 +44,14 @@ public sealed class Animator : Behaviour
     private bool[] _bools = [];
     private HashSet<string>? _warned;
 
+    // A looping state's normalized time is kept as whole passes plus a phase in [0, 1), so that the
+    // phase keeps full float precision however long the state plays.
     private int _current = -1;
     private float _currentTime;
+    private int _currentPasses;
     private int _next = -1;
     private float _nextTime;
+    private int _nextPasses;
     private float _fadeElapsed;
     private float _fadeDuration;
     private int _playVersion;
@@ -164,6 +168,7 @@ public sealed class Animator : Behaviour
         if (s < 0) return;
         _current = s;
         _currentTime = normalizedTime;
+        _currentPasses = 0;
         _next = -1;
         _playVersion++;
     }
@@ -185,6 +190,7 @@ public sealed class Animator : Behaviour
         {
             _current = _next;
             _currentTime = _nextTime;
+            _currentPasses = _nextPasses;
         }
         BeginFade(s, normalizedTime, duration);
     }
@@ -202,21 +208,21 @@ public sealed class Animator : Behaviour
         return s;
     }
 
-    public AnimatorStateInfo currentStateInfo => Info(_current, _currentTime);
+    public AnimatorStateInfo currentStateInfo => Info(_current, _currentPasses, _currentTime);
 
     /// <summary>The state being faded into; an empty info when there is no fade.</summary>
-    public AnimatorStateInfo nextStateInfo => _next >= 0 ? Info(_next, _nextTime) : default;
+    public AnimatorStateInfo nextStateInfo => _next >= 0 ? Info(_next, _nextPasses, _nextTime) : default;
 
     public bool isInTransition => _next >= 0;
 
     /// <summary>Weight of the state being faded into (0..1); 0 without a fade.</summary>
     public float transitionProgress => _next < 0 ? 0f : _fadeDuration <= 0f ? 1f : Mathf.Clamp01(_fadeElapsed / _fadeDuration);
 
-    private AnimatorStateInfo Info(int state, float time)
+    private AnimatorStateInfo Info(int state, int passes, float time)
     {
         if (state < 0 || controller == null || state >= controller.states.Count) return default;
         var s = controller.states[state];
-        return new AnimatorStateInfo(s.name, time, MotionLength(state), s.speed, IsLooping(s.motion));
+        return new AnimatorStateInfo(s.name, passes + time, MotionLength(state), s.speed, IsLooping(s.motion));
     }
 
     private static bool IsLooping(Motion m) => m is AnimationClip c ? c.loop : m is BlendTree t && t.GetChild(0).loop;
@@ -344,6 +350,7 @@ public sealed class Animator : Behaviour
         var d = controller?.defaultState;
         _current = d?.index ?? -1;
         _currentTime = 0f;
+        _currentPasses = 0;
         _next = -1;
     }
 
@@ -385,14 +392,15 @@ public sealed class Animator : Behaviour
         var version = _playVersion;
         var fading = _next >= 0;
         // An event receiver may switch states or disable the animator; what it set up then stands.
-        if (AdvanceState(_current, ref _currentTime, dt) && version == _playVersion && fading
-            && AdvanceState(_next, ref _nextTime, dt) && version == _playVersion)
+        if (AdvanceState(_current, ref _currentPasses, ref _currentTime, dt) && version == _playVersion && fading
+            && AdvanceState(_next, ref _nextPasses, ref _nextTime, dt) && version == _playVersion)
         {
             _fadeElapsed += dt;
             if (_fadeElapsed >= _fadeDuration)
             {
                 _current = _next;
                 _currentTime = _nextTime;
+                _currentPasses = _nextPasses;
                 _next = -1;
             }
         }
@@ -421,7 +429,7 @@ public sealed class Animator : Behaviour
 
     private bool Holds(AnimatorStateTransition t)
     {
-        if (t.hasExitTime && _currentTime < t.exitTime) return false;
+        if (t.hasExitTime && !ExitTimeReached(t.exitTime)) return false;
         var map = _binding!.conditionParameters[t];
         var conditions = t.conditions;
         for (var i = 0; i < map.Length; i++)
@@ -444,6 +452,16 @@ public sealed class Animator : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// An exit time below 1 on a looping state is a point in every pass: it holds from there to the end
+    /// of that pass. Otherwise it counts from the state's start and holds for good once reached.
+    /// </summary>
+    private bool ExitTimeReached(float exitTime)
+    {
+        if (exitTime < 1f && IsLooping(controller!.states[_current].motion)) return _currentTime >= exitTime;
+        return _currentPasses + _currentTime >= exitTime;
+    }
+
     private float Number(int p) => controller!.parameters[p].type switch
     {
         AnimatorParameterType.Float => _floats[p],
@@ -462,6 +480,7 @@ public sealed class Animator : Behaviour
         {
             _current = dest;
             _currentTime = t.offset;
+            _currentPasses = 0;
             _next = -1;
             _playVersion++;
             return;
@@ -473,6 +492,7 @@ public sealed class Animator : Behaviour
     {
         _next = state;
         _nextTime = normalizedTime;
+        _nextPasses = 0;
         _fadeElapsed = 0f;
         _fadeDuration = duration;
         _playVersion++;
@@ -494,31 +514,50 @@ public sealed class Animator : Behaviour
         return p >= 0 ? _floats[p] : 0f;
     }
 
-    /// <summary>Advances a state's normalized time and fires the events passed. False when an event disabled the animator.</summary>
-    private bool AdvanceState(int state, ref float normalizedTime, float dt)
+    /// <summary>
+    /// Advances a state's normalized time (<paramref name="passes"/> + <paramref name="normalizedTime"/>)
+    /// and fires the events passed. False when an event disabled the animator or changed its state.
+    /// </summary>
+    private bool AdvanceState(int state, ref int passes, ref float normalizedTime, float dt)
     {
         var s = controller!.states[state];
         var before = normalizedTime;
         normalizedTime += dt * s.speed / MotionLength(state);
-        if (normalizedTime <= before) return true;
-        AnimationClip? clip;
-        if (s.motion is AnimationClip c) clip = c;
-        else
+        if (normalizedTime > before)
         {
-            // In a blend, only the heaviest child fires its events, so a shared beat is not heard twice.
-            var tree = (BlendTree)s.motion;
-            tree.Mix(BlendValue(state), out var a, out var b, out var w);
-            clip = tree.GetChild(w > 0.5f ? b : a);
+            AnimationClip? clip;
+            if (s.motion is AnimationClip c) clip = c;
+            else
+            {
+                // In a blend, only the heaviest child fires its events, so a shared beat is not heard twice.
+                var tree = (BlendTree)s.motion;
+                tree.Mix(BlendValue(state), out var a, out var b, out var w);
+                clip = tree.GetChild(w > 0.5f ? b : a);
+            }
+            if (clip.events.Count > 0 && !FireEvents(clip, passes, before, normalizedTime)) return false;
         }
-        return clip.events.Count == 0 || FireEvents(clip, before, normalizedTime);
+        if (IsLooping(s.motion) && (normalizedTime >= 1f || normalizedTime < 0f))
+        {
+            var whole = MathF.Floor(normalizedTime);
+            normalizedTime -= whole;
+            if (normalizedTime >= 1f) normalizedTime = 0f; // a phase just below 0 can round up to 1
+            passes = (int)Math.Clamp(passes + (double)whole, int.MinValue, int.MaxValue);
+        }
+        return true;
     }
 
-    private bool FireEvents(AnimationClip clip, float from, float to)
+    private bool FireEvents(AnimationClip clip, int passesBefore, float from, float to)
     {
         var length = clip.length;
         var version = _playVersion;
         if (!clip.loop)
         {
+            // A clip that does not loop (in a blend whose first child does) plays its one pass only.
+            if (passesBefore != 0)
+            {
+                from += passesBefore;
+                to += passesBefore;
+            }
             if (from >= 1f) return true;
             return to >= 1f ? Fire(clip, from * length, length, true, version) : Fire(clip, from * length, to * length, false, version);
         }
@@ -555,8 +594,8 @@ public sealed class Animator : Behaviour
         Array.Clear(_rotationWeight);
         Array.Clear(_positionWeight);
         var w = transitionProgress;
-        AddState(_current, _currentTime, 1f - w);
-        if (_next >= 0 && w > 0f) AddState(_next, _nextTime, w);
+        AddState(_current, _currentPasses, _currentTime, 1f - w);
+        if (_next >= 0 && w > 0f) AddState(_next, _nextPasses, _nextTime, w);
         for (var i = 0; i < n; i++)
         {
             var t = _bones[i];
@@ -578,25 +617,25 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void AddState(int state, float normalizedTime, float weight)
+    private void AddState(int state, int passes, float normalizedTime, float weight)
     {
         if (weight <= 0f) return;
         var m = controller!.states[state].motion;
         if (m is AnimationClip clip)
         {
-            AddClip(clip, normalizedTime, weight);
+            AddClip(clip, passes, normalizedTime, weight);
             return;
         }
         var tree = (BlendTree)m;
         tree.Mix(BlendValue(state), out var a, out var b, out var w);
-        AddClip(tree.GetChild(a), normalizedTime, weight * (1f - w));
-        if (b != a) AddClip(tree.GetChild(b), normalizedTime, weight * w);
+        AddClip(tree.GetChild(a), passes, normalizedTime, weight * (1f - w));
+        if (b != a) AddClip(tree.GetChild(b), passes, normalizedTime, weight * w);
     }
 
-    private void AddClip(AnimationClip clip, float normalizedTime, float weight)
+    private void AddClip(AnimationClip clip, int passes, float normalizedTime, float weight)
     {
         if (weight <= 0f || !_binding!.trackBones.TryGetValue(clip, out var map)) return;
-        var phase = clip.loop ? normalizedTime - MathF.Floor(normalizedTime) : Mathf.Clamp01(normalizedTime);
+        var phase = clip.loop ? normalizedTime - MathF.Floor(normalizedTime) : Mathf.Clamp01(passes + normalizedTime);
         var time = phase * clip.length;
         var tracks = clip.tracks;
         for (var k = 0; k < tracks.Count; k++)

@@ -15,6 +15,8 @@ public sealed class AnimatorController
     private int _version;
     private AnimatorBinding? _compiled;
     private int _compiledStamp = -1;
+    private int _checkedVersion = -1;
+    private int _checkedEdits = -1;
 
     public IReadOnlyList<AnimatorControllerParameter> parameters => _parameters;
     public IReadOnlyList<AnimatorState> states => _states;
@@ -97,6 +99,10 @@ public sealed class AnimatorController
     /// <summary>The bone and parameter layout for the current content, rebuilt after edits.</summary>
     internal AnimatorBinding Compile()
     {
+        // Called on every parameter access; walking the states is only needed after some edit.
+        if (_compiled != null && _checkedVersion == _version && _checkedEdits == Motion.edits) return _compiled;
+        _checkedVersion = _version;
+        _checkedEdits = Motion.edits;
         var stamp = Stamp();
         if (_compiled == null || stamp != _compiledStamp)
         {

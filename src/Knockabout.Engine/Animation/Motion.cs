@@ -7,8 +7,24 @@ public abstract class Motion
 
     public string name { get; }
 
+    private int _version;
+
     /// <summary>Bumped on every edit, so animators using the motion bind again.</summary>
-    internal int version { get; private protected set; }
+    internal int version
+    {
+        get => _version;
+        private protected set
+        {
+            _version = value;
+            edits++;
+        }
+    }
+
+    /// <summary>
+    /// Counts edits of every motion, so a controller can tell in one compare that none of its motions
+    /// changed. Never reset: a controller built before a reset would otherwise miss later edits.
+    /// </summary>
+    internal static int edits { get; private set; }
 
     public override string ToString() => $"{GetType().Name}({name})";
 }

@@ -160,6 +160,60 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(["Hit 1"], _receiver.log);
     }
 
+    [Theory]
+    [InlineData(true, 5, 7)] // looping: waits for the exit point of the pass it is in
+    [InlineData(false, 0, 1)] // held clip: past its exit point for good
+    public void ExitTimeBelowOne_HoldsOncePerPassOfALoopingState(bool loop, int stillGuarding, int punching)
+    {
+        var c = new AnimatorController().AddTrigger("go");
+        var guard = c.AddState("Guard", Pose("guard", 0, 1f, loop));
+        c.AddState("Punch", Pose("punch", 90));
+        c.AddTransition(guard, c.FindState("Punch")!, 0f).ExitAt(0.5f).When("go", AnimatorConditionMode.If);
+        Rig(c);
+        Step(40); // a third into the second pass
+
+        _animator.SetTrigger("go");
+        Step(stillGuarding);
+        Assert.True(_animator.currentStateInfo.IsName("Guard"));
+        Step(punching - stillGuarding);
+        Assert.True(_animator.currentStateInfo.IsName("Punch"));
+    }
+
+    [Fact]
+    public void LoopingState_KeepsItsPhasePreciseAfterMillionsOfPasses()
+    {
+        var c = new AnimatorController();
+        c.AddState("Loop", new AnimationClip("loop", true).RotationKeys(Arm, (0f, Vector3.Zero), (1f, new Vector3(90, 0, 0))));
+        Rig(c);
+        _animator.speed = 3e8f; // one frame plays ten million seconds
+        Step();
+        _animator.speed = 1f;
+        var before = ArmPitch;
+        Step(3);
+        Assert.True(before < 10f, $"phase {before / 90f}");
+        Assert.Equal(before + 9f, ArmPitch, 0.5);
+        Assert.True(_animator.currentStateInfo.normalizedTime > 9e6f);
+    }
+
+    [Fact]
+    public void EditsDuringPlay_ToTheControllerOrAClip_AreSeenNextCall()
+    {
+        var clip = Pose("loop", 0);
+        var c = new AnimatorController();
+        c.AddState("Loop", clip);
+        Rig(c);
+        Step();
+
+        c.AddBool("Late");
+        _animator.SetBool("Late", true);
+        Assert.True(_animator.GetBool("Late"));
+        clip.AddEvent(1.5f, "End");
+        Assert.Equal(1.5f, _animator.currentStateInfo.length);
+        Step(45);
+        Assert.Equal(["End"], _receiver.log);
+        Assert.DoesNotContain(logged, l => l.level == LogLevel.Warning);
+    }
+
     [Fact]
     public void CrossFade_BlendsThePosesByElapsedTime()
     {
