@@ -67,6 +67,7 @@ public static class FightSceneBuilder
         {
             cam.transform.position = FightCamera;
             cam.transform.LookAt(FightCameraTarget);
+            if (cam.GetComponent<ChaseCamera>() is { } chase) chase.playOffset = null;
         }
     }
 

@@ -28,10 +28,11 @@ public static class MainSceneBuilder
         var ui = UiBuilder.Canvas("UI");
         var screens = Screens.Build(ui);
         var fight = FightSceneBuilder.AddFight(scene, screens.gameplayRecord, cam, boxerStart);
-        cam?.sceneObject.AddComponent(new ChaseCamera { target = fight.controller.transform });
+        var chase = cam?.sceneObject.AddComponent(new ChaseCamera { target = fight.controller.transform });
         var confetti = MakeConfetti();
         scene.Add(confetti.sceneObject);
         var flow = Wiring(screens, confetti);
+        if (chase != null) flow.receivers.GetComponent<GameEventListener>()!.Response.Add(chase);
         // The labels over the fighters belong to play: the title screen shows the arena without them.
         if (scene.FindWithTag(OverheadUi.CanvasTag) is { } overhead)
         {

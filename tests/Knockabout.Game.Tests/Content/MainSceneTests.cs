@@ -102,5 +102,12 @@ public sealed class MainSceneTests : GameTest
         boxer.position += new Vector3(4f, 0f, 3f);
         h.Run(60);
         Assert.True(Vector3.Distance(boxer.position + offset, cam.position) < 0.05f, $"camera at {cam.position}");
+
+        // In play it rises to look down on the arena ahead of the boxer.
+        var chase = cam.sceneObject.GetComponent<ChaseCamera>()!;
+        h.scene.Find("GameFlow")!.GetComponent<MainMenuUI>()!.OnTapToPlay();
+        h.Run(60);
+        Assert.True(Vector3.Distance(boxer.position + chase.playOffset!.Value, cam.position) < 0.05f, $"camera at {cam.position}");
+        Assert.True(Vector3.Dot(cam.forward, -Vector3.UnitY) > 0.6f, "the camera should look down on the arena in play");
     }
 }
