@@ -55,6 +55,7 @@ internal sealed class TweenState
     public Func<Color>? getColor;
     public Action<Color>? setColor;
 
+    /// <summary>Sets up a new or released state; callbacks and accessors are already cleared by <see cref="Release"/>.</summary>
     public void Reset(TweenKind tweenKind, object? tweenTarget, float tweenDuration)
     {
         alive = true;
@@ -69,8 +70,6 @@ internal sealed class TweenState
         ease = Ease.OutQuad;
         unscaled = false;
         started = false;
-        onUpdate = null;
-        onComplete = null;
         axisMask = 7;
         jumpPower = 0f;
         jumpCount = 1;
@@ -78,12 +77,6 @@ internal sealed class TweenState
         lookUp = Vector3.UnitY;
         vibrato = 10;
         elasticity = 1f;
-        getFloat = null;
-        setFloat = null;
-        getVector = null;
-        setVector = null;
-        getColor = null;
-        setColor = null;
     }
 
     /// <summary>Drops every reference so a pooled tween keeps nothing alive.</summary>

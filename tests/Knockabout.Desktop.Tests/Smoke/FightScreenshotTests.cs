@@ -1,5 +1,4 @@
 using Knockabout.Content;
-using Raylib_cs;
 
 namespace Knockabout.Desktop.Tests.Smoke;
 
@@ -35,7 +34,7 @@ public sealed class FightScreenshotTests : IDisposable
         var run = ProgramRunner.Run([.. Arguments, "--screenshot", png, "--data-dir", _dir], window: true);
 
         Assert.True(run.exitCode == 0, run.ToString());
-        var shot = Shot.Load(png);
+        var shot = Screenshot.Load(png);
         Assert.Equal((540, 960), (shot.w, shot.h));
 
         // The boxer, left of centre: big red gloves and blue shorts.
@@ -67,63 +66,14 @@ public sealed class FightScreenshotTests : IDisposable
     private static void Expect(float share, float atLeast, string what) =>
         Assert.True(share > atLeast, $"{what} ({share:P1} of the place where it belongs; expected over {atLeast:P0})");
 
-    /// <summary>A decoded picture (Raylib's own decoder) and colour tests on its pixels.</summary>
-    private sealed class Shot
+    /// <summary>The colours of the things in the fight.</summary>
+    private static class Shot
     {
-        public required int w, h;
-        public required byte[] rgb;
-
         public static bool GloveRed(int r, int g, int b) => r > 180 && g < 90 && b < 90;
         public static bool ShortsBlue(int r, int g, int b) => b > 150 && r < 90 && g < 140;
         public static bool ShirtGreen(int r, int g, int b) => g > r + 40 && g > b + 40;
         public static bool Gold(int r, int g, int b) => r > 200 && g > 150 && b < 90;
         public static bool Grey(int r, int g, int b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 20 && r + g + b > 270 && r + g + b < 600;
-
-        public static Func<int, int, int, bool> Near(int er, int eg, int eb) => (r, g, b) => Math.Abs(r - er) + Math.Abs(g - eg) + Math.Abs(b - eb) < 36;
-
-        /// <summary>The share of pixels in [x0, x1) x [y0, y1) (y down) that pass <paramref name="test"/>.</summary>
-        public float Share(int x0, int x1, int y0, int y1, Func<int, int, int, bool> test)
-        {
-            int hits = 0, total = 0;
-            for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * w + x) * 3;
-                if (test(rgb[i], rgb[i + 1], rgb[i + 2])) hits++;
-                total++;
-            }
-            return total == 0 ? 0f : hits / (float)total;
-        }
-
-        public static unsafe Shot Load(string path)
-        {
-            Assert.True(File.Exists(path), $"no screenshot at {path}");
-            var image = Raylib.LoadImage(path);
-            try
-            {
-                Assert.True(image.Width > 0 && image.Height > 0, "the PNG does not decode");
-                var colors = Raylib.LoadImageColors(image);
-                try
-                {
-                    var n = image.Width * image.Height;
-                    var rgb = new byte[n * 3];
-                    for (var i = 0; i < n; i++)
-                    {
-                        rgb[i * 3] = colors[i].R;
-                        rgb[i * 3 + 1] = colors[i].G;
-                        rgb[i * 3 + 2] = colors[i].B;
-                    }
-                    return new Shot { w = image.Width, h = image.Height, rgb = rgb };
-                }
-                finally
-                {
-                    Raylib.UnloadImageColors(colors);
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
+        public static Func<int, int, int, bool> Near(int er, int eg, int eb) => Screenshot.Near(er, eg, eb);
     }
 }
