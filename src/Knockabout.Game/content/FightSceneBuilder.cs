@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Cameras;
 using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Economy;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Knockabout.Cameras;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Content;
+using Knockabout.Cameras;
 using Knockabout.Core;
 using Knockabout.Engine;
 

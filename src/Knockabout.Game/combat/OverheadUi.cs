@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Combat;
 
 /// <summary>
 /// Keeps a small UI element (a level label, a life bar, the capacity label) over a point of a 3D

@@ -1,7 +1,6 @@
-using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Core;
 
 /// <summary>A game-state receiver that shows its target in one state and hides it in every other.</summary>
 public sealed class ShowInState : Behaviour, IGenericCallback

@@ -2,7 +2,7 @@ using System.Numerics;
 using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Cameras;
 
 /// <summary>
 /// Keeps the camera on the boxer, catching up smoothly: behind the title screen at the framing the
