@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Combat;
@@ -63,7 +64,7 @@ public sealed class OverheadUi : Behaviour
     private static SceneObject FindCanvas(Scene? scene)
     {
         if (scene?.FindWithTag(CanvasTag) is { } found) return found;
-        var canvas = new SceneObject("OverheadCanvas", new Canvas { sortingOrder = CanvasOrder }, new RectTransform()) { tag = CanvasTag, layer = 5 };
+        var canvas = new SceneObject("OverheadCanvas", new Canvas { sortingOrder = CanvasOrder }, new RectTransform()) { tag = CanvasTag, layer = Layers.UI };
         return scene != null ? scene.Add(canvas) : canvas;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Util;
 
@@ -29,11 +30,11 @@ public class Player : Behaviour
     /// <summary>Results of the search. Cleared, not made anew, every frame.</summary>
     public RaycastHit[] hits = new RaycastHit[3];
 
-    /// <summary>Layer mask of enemies (layer 11).</summary>
-    public int enemyLayer = 2048;
+    /// <summary>Layer mask of enemies.</summary>
+    public int enemyLayer = Layers.EnemyMask;
 
-    /// <summary>Layer mask of arena boundaries (layer 14).</summary>
-    public int boundaryLayer = 16384;
+    /// <summary>Layer mask of arena boundaries.</summary>
+    public int boundaryLayer = Layers.BoundaryMask;
 
     public PlayerController? playerController;
 

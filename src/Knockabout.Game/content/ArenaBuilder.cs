@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Content;
@@ -6,9 +7,6 @@ namespace Knockabout.Content;
 /// <summary>Builds arena scenery and figures from primitive meshes.</summary>
 public static class ArenaBuilder
 {
-    /// <summary>Layer of arena boundaries (the movement's wall ray looks for it).</summary>
-    public const int BoundaryLayer = 14;
-
     private static readonly Material FloorMat = new("Floor", Palette.Floor);
     private static readonly Material LineMat = new("FloorLine", Palette.FloorLine);
     private static readonly Material WallMat = new("Wall", Palette.Wall);
@@ -33,7 +31,7 @@ public static class ArenaBuilder
             ("WallW", new Vector3(-h, 0.3f, 0f), new Vector3(0.4f, 0.6f, size)),
         })
         {
-            Part(root, name, Mesh.box, WallMat, pos, scale).layer = BoundaryLayer;
+            Part(root, name, Mesh.box, WallMat, pos, scale).layer = Layers.Boundary;
         }
         foreach (var x in new[] { -h, h })
         foreach (var z in new[] { -h, h })

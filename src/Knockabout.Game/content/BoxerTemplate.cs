@@ -41,8 +41,8 @@ public static class BoxerTemplate
             bulk = 1.05f,
         };
 
-        var root = new SceneObject(Name) { layer = CombatTuning.PlayerLayer, tag = "Player" };
-        var figure = FigureBuilder.Build(root, look, ragdoll: false, gloveLayer: CombatTuning.PlayerGloveLayer);
+        var root = new SceneObject(Name) { layer = Layers.Player, tag = "Player" };
+        var figure = FigureBuilder.Build(root, look, ragdoll: false, gloveLayer: Layers.PlayerGlove);
         FigureBuilder.Part(figure.head, "Headband", Mesh.cylinder, look.shorts, new Vector3(0f, 0.25f, 0f), new Vector3(0.31f, 0.035f, 0.31f));
 
         var model = figure.model;

@@ -1,37 +1,15 @@
 using System.Numerics;
+using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Content;
 
 /// <summary>
 /// Every number and colour of the fight in one place: the boxer's speeds and attack rate, the two
-/// stamina curves, the gloves' punch, the layers, and what each enemy tier looks like.
+/// stamina curves, the gloves' punch and what each enemy tier looks like.
 /// </summary>
 public static class CombatTuning
 {
-    // ----- layers -----
-
-    /// <summary>The boxer's body and trigger volume.</summary>
-    public const int PlayerLayer = 8;
-
-    /// <summary>The boxer's gloves: they only hear enemies.</summary>
-    public const int PlayerGloveLayer = 9;
-
-    /// <summary>Enemy roots; the boxer's nearest-enemy search looks for this layer (mask 2048).</summary>
-    public const int EnemyLayer = 11;
-
-    /// <summary>Enemy body parts: collide with the ground, walls and each other, never with the fighters.</summary>
-    public const int RagdollLayer = 12;
-
-    /// <summary>Enemy gloves: they only hear the boxer.</summary>
-    public const int EnemyGloveLayer = 13;
-
-    /// <summary>Arena boundaries; the boxer's wall ray looks for this layer (mask 16384).</summary>
-    public const int BoundaryLayer = ArenaBuilder.BoundaryLayer;
-
-    /// <summary>The floor that ragdolls land on.</summary>
-    public const int GroundLayer = 15;
-
     // ----- the boxer -----
 
     /// <summary>Walking speed in units per second before the speed upgrade and the stamina factor.</summary>

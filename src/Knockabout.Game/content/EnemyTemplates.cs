@@ -52,9 +52,9 @@ public static class EnemyTemplates
     private static SceneObject Build(CombatTuning.Tier tier, FigureBuilder.Look look, Material dead, Template[] hitEffects, AnimatorController controller)
     {
         var stamina = AssetRegistry.Get<FloatVariable>(GameAssets.Stamina);
-        var root = new SceneObject(tier.name) { layer = CombatTuning.EnemyLayer, tag = Tag };
+        var root = new SceneObject(tier.name) { layer = Layers.Enemy, tag = Tag };
         root.transform.localScale = new Vector3(tier.scale);
-        var figure = FigureBuilder.Build(root, look, ragdoll: true, ragdollLayer: CombatTuning.RagdollLayer, gloveLayer: CombatTuning.EnemyGloveLayer);
+        var figure = FigureBuilder.Build(root, look, ragdoll: true, ragdollLayer: Layers.Ragdoll, gloveLayer: Layers.EnemyGlove);
 
         var model = figure.model;
         model.AddComponent(new Animator { controller = controller });

@@ -97,7 +97,7 @@ public static class FightSceneBuilder
     {
         SetUpLayers();
         scene.Add(MakeArenaPhysics(ArenaSize));
-        scene.Add(new SceneObject("OverheadCanvas", new Canvas { sortingOrder = OverheadUi.CanvasOrder }, new RectTransform()) { tag = OverheadUi.CanvasTag, layer = 5 });
+        scene.Add(new SceneObject("OverheadCanvas", new Canvas { sortingOrder = OverheadUi.CanvasOrder }, new RectTransform()) { tag = OverheadUi.CanvasTag, layer = Layers.UI });
 
         var panel = gameplay.Panel ?? throw new MissingReferenceException("The gameplay record has no panel for the bars.");
         var joystick = MakeJoystick(panel);
@@ -168,19 +168,19 @@ public static class FightSceneBuilder
     /// </summary>
     public static void SetUpLayers()
     {
-        int[] all = [0, CombatTuning.PlayerLayer, CombatTuning.PlayerGloveLayer, CombatTuning.EnemyLayer, CombatTuning.RagdollLayer, CombatTuning.EnemyGloveLayer, CombatTuning.BoundaryLayer, CombatTuning.GroundLayer];
+        int[] all = [0, Layers.Player, Layers.PlayerGlove, Layers.Enemy, Layers.Ragdoll, Layers.EnemyGlove, Layers.Boundary, Layers.Ground];
         foreach (var other in all)
         {
-            Physics.IgnoreLayerCollision(CombatTuning.PlayerGloveLayer, other, other != CombatTuning.EnemyLayer);
-            Physics.IgnoreLayerCollision(CombatTuning.EnemyGloveLayer, other, other != CombatTuning.PlayerLayer);
+            Physics.IgnoreLayerCollision(Layers.PlayerGlove, other, other != Layers.Enemy);
+            Physics.IgnoreLayerCollision(Layers.EnemyGlove, other, other != Layers.Player);
         }
-        Physics.IgnoreLayerCollision(CombatTuning.RagdollLayer, CombatTuning.PlayerLayer);
-        Physics.IgnoreLayerCollision(CombatTuning.RagdollLayer, CombatTuning.EnemyLayer);
+        Physics.IgnoreLayerCollision(Layers.Ragdoll, Layers.Player);
+        Physics.IgnoreLayerCollision(Layers.Ragdoll, Layers.Enemy);
         // Enemies stand in formation; their bodies never need to meet each other or the ground.
-        Physics.IgnoreLayerCollision(CombatTuning.EnemyLayer, CombatTuning.EnemyLayer);
-        Physics.IgnoreLayerCollision(CombatTuning.EnemyLayer, CombatTuning.GroundLayer);
-        Physics.IgnoreLayerCollision(CombatTuning.EnemyLayer, CombatTuning.BoundaryLayer);
-        Physics.IgnoreLayerCollision(CombatTuning.PlayerLayer, CombatTuning.GroundLayer);
+        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
+        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Ground);
+        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Boundary);
+        Physics.IgnoreLayerCollision(Layers.Player, Layers.Ground);
     }
 
     /// <summary>The colliders of the arena the main scene draws: the floor's top at 0 and the four walls on the boundary layer.</summary>
@@ -188,7 +188,7 @@ public static class FightSceneBuilder
     {
         var root = new SceneObject("ArenaPhysics");
         var h = size * 0.5f;
-        Solid(root, "Ground", CombatTuning.GroundLayer, new Vector3(0f, -0.5f, 0f), new Vector3(size + 2f, 1f, size + 2f));
+        Solid(root, "Ground", Layers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(size + 2f, 1f, size + 2f));
         foreach (var (name, pos, box) in new[]
         {
             ("WallN", new Vector3(0f, 1f, h), new Vector3(size, 2f, 0.4f)),
@@ -197,7 +197,7 @@ public static class FightSceneBuilder
             ("WallW", new Vector3(-h, 1f, 0f), new Vector3(0.4f, 2f, size)),
         })
         {
-            Solid(root, name, CombatTuning.BoundaryLayer, pos, box);
+            Solid(root, name, Layers.Boundary, pos, box);
         }
         return root;
     }

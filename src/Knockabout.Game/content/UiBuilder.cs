@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Content;
@@ -9,7 +10,7 @@ internal static class UiBuilder
     public static SceneObject Canvas(string name, int sortingOrder = 0)
     {
         var obj = new SceneObject(name, new Canvas { sortingOrder = sortingOrder }, new RectTransform());
-        obj.layer = 5;
+        obj.layer = Layers.UI;
         return obj;
     }
 

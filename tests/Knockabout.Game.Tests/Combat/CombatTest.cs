@@ -13,8 +13,6 @@ namespace Knockabout.Game.Tests.Combat;
 /// </summary>
 public abstract class CombatTest : GameTest
 {
-    protected const int EnemyLayer = 11;
-    protected const int BoundaryLayer = 14;
     protected const float VolumeRadius = 1.2f;
 
     protected readonly GameData data = new();
@@ -154,14 +152,14 @@ public abstract class CombatTest : GameTest
     protected SceneObject BuildEnemy(int enemyLevel = 1, bool withGloves = false)
     {
         var enemy = new Enemy { enemyLevel = enemyLevel, deadMat = dead };
-        var root = new SceneObject("Enemy", enemy, new BoxCollider { size = new Vector3(0.8f, 1.8f, 0.8f), center = new Vector3(0f, 0.9f, 0f) }) { layer = EnemyLayer };
+        var root = new SceneObject("Enemy", enemy, new BoxCollider { size = new Vector3(0.8f, 1.8f, 0.8f), center = new Vector3(0f, 0.9f, 0f) }) { layer = Layers.Enemy };
         var lifeObject = new SceneObject("LifeBar", enemy.lifeBar = new HealthBar(), new Image { fillAmount = 1f });
         enemy.lifeBar.fillBarImage = lifeObject.GetComponent<Image>();
         lifeObject.transform.SetParent(root.transform, false);
         new SceneObject("LevelLabel", enemy.enemyLevelNumText = new Text()).transform.SetParent(root.transform, false);
         var model = new SceneObject("Model", new AnimationToRagdoll(), new Animator { controller = EnemyController() }, new SkinnedMesh(), new AnimationEventsCaller());
         model.transform.SetParent(root.transform, false);
-        var pelvis = new SceneObject("Pelvis", new Rigidbody(), new SphereCollider { radius = 0.2f }, new MeshRenderer { sharedMaterial = alive }) { layer = EnemyLayer };
+        var pelvis = new SceneObject("Pelvis", new Rigidbody(), new SphereCollider { radius = 0.2f }, new MeshRenderer { sharedMaterial = alive }) { layer = Layers.Enemy };
         pelvis.transform.localPosition = new Vector3(0f, 0.9f, 0f);
         pelvis.transform.SetParent(model.transform, false);
         var head = new SceneObject("Head", new MeshRenderer { sharedMaterial = alive });
@@ -188,7 +186,7 @@ public abstract class CombatTest : GameTest
     /// <summary>A boundary wall on the boundary layer whose near face stands <paramref name="distance"/> ahead of the origin along <paramref name="direction"/>.</summary>
     protected SceneObject AddWall(Vector3 direction, float distance)
     {
-        var wall = new SceneObject("Wall", new BoxCollider { size = new Vector3(20f, 4f, 0.2f) }) { layer = BoundaryLayer };
+        var wall = new SceneObject("Wall", new BoxCollider { size = new Vector3(20f, 4f, 0.2f) }) { layer = Layers.Boundary };
         wall.transform.position = direction * (distance + 0.1f);
         wall.transform.rotation = Rotation.LookRotation(direction);
         return scene.Add(wall);
