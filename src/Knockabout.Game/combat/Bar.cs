@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
@@ -44,13 +45,9 @@ public sealed class Bar : Behaviour
     /// <summary>What a level-progress bar shows; nothing in the game writes it.</summary>
     public float levelValue;
 
-    private const float LowFraction = 0.1f;
-    private const float FillStep = 0.001f;
-    private const float DrainStep = 0.01f;
-
     // Shorter than a frame, so each sequence moves one step per frame; shared, since a wait is only read.
-    private static readonly WaitForSeconds FillWait = new(0.005f);
-    private static readonly WaitForSeconds DrainWait = new(0.01f);
+    private static readonly WaitForSeconds FillWait = new(CombatTuning.BarFillWait);
+    private static readonly WaitForSeconds DrainWait = new(CombatTuning.BarDrainWait);
 
     protected override void Awake() => percentage = 1f;
 
@@ -97,7 +94,7 @@ public sealed class Bar : Behaviour
     {
         currentValue = MathF.Max(currentValue - amount, 0f);
         percentage = currentValue / _maxValue;
-        if (percentage <= LowFraction) isValueLow?.Invoke();
+        if (percentage <= CombatTuning.BarLowFraction) isValueLow?.Invoke();
         if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(Drain());
     }
 
@@ -137,7 +134,7 @@ public sealed class Bar : Behaviour
         while (image.fillAmount < percentage && image.fillAmount < 1f)
         {
             yield return FillWait;
-            image.fillAmount += speed * FillStep;
+            image.fillAmount += speed * CombatTuning.BarFillStep;
             currentValue = _maxValue * image.fillAmount;
         }
     }
@@ -148,7 +145,7 @@ public sealed class Bar : Behaviour
         while (image.fillAmount > percentage && image.fillAmount > 0f)
         {
             yield return DrainWait;
-            image.fillAmount -= DrainStep;
+            image.fillAmount -= CombatTuning.BarDrainStep;
         }
     }
 

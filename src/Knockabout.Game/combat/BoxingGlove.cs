@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Audio;
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
@@ -53,11 +54,6 @@ public sealed class BoxingGlove : Behaviour
     /// <summary>Catch-up damage multiplier: 10 once the level has no enemy of enemy level 1 left, 1 again at the next level.</summary>
     public float manualIncreaseInPower = 1f;
 
-    private const float CatchUpMultiplier = 10f;
-    private const float PopScale = 2f;
-    private const float PopTime = 0.1f;
-    private const float KillLife = 0.1f;
-
     private Transform? _popped;
     private Tween _pop;
     private Action? _popBack;
@@ -84,7 +80,7 @@ public sealed class BoxingGlove : Behaviour
         if (type == Type.player) playerController ??= GetComponentInParent<PlayerController>();
     }
 
-    private void OnNoEnemy1() => manualIncreaseInPower = CatchUpMultiplier;
+    private void OnNoEnemy1() => manualIncreaseInPower = CombatTuning.CatchUpMultiplier;
 
     private void OnLevelReset() => manualIncreaseInPower = 1f;
 
@@ -130,7 +126,7 @@ public sealed class BoxingGlove : Behaviour
         var life = enemy.lifeBar;
         if (life == null) return;
         life.DecreaseBar(damage);
-        if (life.currentValue <= KillLife) Kill(other, enemy);
+        if (life.currentValue <= CombatTuning.KillLife) Kill(other, enemy);
     }
 
     /// <summary>The killing blow: the enemy dies and its ragdoll is thrown away from the glove and upward.</summary>
@@ -153,10 +149,10 @@ public sealed class BoxingGlove : Behaviour
         _popped = transform.GetChild(0);
         _popBack ??= () =>
         {
-            if (_popped != null) _pop = _popped.ScaleTo(1f, PopTime).OnComplete(_popDone);
+            if (_popped != null) _pop = _popped.ScaleTo(1f, CombatTuning.GlovePopTime).OnComplete(_popDone);
         };
         _popDone ??= () => canScale = true;
-        _pop = _popped.ScaleTo(PopScale, PopTime).OnComplete(_popBack);
+        _pop = _popped.ScaleTo(CombatTuning.GlovePopScale, CombatTuning.GlovePopTime).OnComplete(_popBack);
     }
 
     private void ShowHitEffect()

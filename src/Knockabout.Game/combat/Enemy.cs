@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Audio;
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
@@ -59,11 +60,6 @@ public sealed class Enemy : Behaviour
     /// <summary>The enemy is inside the boxer's trigger volume and engaged by it.</summary>
     public bool isTarget;
 
-    private const float ResetDelay = 0.02f;
-    private const float TurnTime = 0.2f;
-    private const float TimerRate = 10f;
-    private const float ReachPerLevel = 2f;
-    private const float DisableDelay = 3f;
     private const string LevelLabel = "Level ";
     private const string MedalPool = "Medal";
 
@@ -90,7 +86,7 @@ public sealed class Enemy : Behaviour
     }
 
     // The level area writes the enemy level and the level number just after enabling.
-    protected override void OnEnable() => Invoke(nameof(ResetEnemy), ResetDelay);
+    protected override void OnEnable() => Invoke(nameof(ResetEnemy), CombatTuning.EnemyResetDelay);
 
     protected override void OnDisable()
     {
@@ -111,12 +107,12 @@ public sealed class Enemy : Behaviour
         {
             // One facing tween at a time: the newest would win anyway, and the others only cost.
             _facing.Kill();
-            _facing = transform.LookAtTween(new Vector3(boxer.X, 0f, boxer.Z), TurnTime, AxisConstraint.Y);
+            _facing = transform.LookAtTween(new Vector3(boxer.X, 0f, boxer.Z), CombatTuning.EnemyTurnTime, AxisConstraint.Y);
         }
 
         if (!isKill && activated)
         {
-            if (timer <= 1f) timer += Time.deltaTime * TimerRate;
+            if (timer <= 1f) timer += Time.deltaTime * CombatTuning.EnemyTimerRate;
             else
             {
                 timer = 0f;
@@ -127,7 +123,7 @@ public sealed class Enemy : Behaviour
         lifeBar?.sceneObject.SetActive(activated);
 
         if (isKill) return;
-        var reachSquared = ReachPerLevel * enemyLevel;
+        var reachSquared = CombatTuning.ReachPerLevel * enemyLevel;
         if (Vector3.DistanceSquared(transform.position, boxer) < reachSquared)
         {
             if ((player.power?.Value ?? 0f) < actualLevelIngame || CombatContext.currentStamina <= 0f) activated = true;
@@ -202,7 +198,7 @@ public sealed class Enemy : Behaviour
         if (_collider != null) _collider.enabled = false;
         enemyLevelNumText?.sceneObject.SetActive(false);
         Haptics.Play(HapticPattern.Peek);
-        Invoke(nameof(DelayDisable), DisableDelay);
+        Invoke(nameof(DelayDisable), CombatTuning.EnemyDisableDelay);
         BoxingGloveColliderOFF();
         isDead?.Invoke(sceneObject);
         if (smr != null && deadMat != null) smr.materials = DeadSlots();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Util;
@@ -38,15 +39,6 @@ public class Player : Behaviour
 
     public PlayerController? playerController;
 
-    private const float SearchRadius = 0.5f;
-    private const float SearchDistance = 0.5f;
-    private const float WallRayLength = 100f;
-    private const float WallStopDistance = 1f;
-    private const float NearWallSpeed = 0f;
-    private const float WallAheadSpeed = 3f;
-    private const float SpineCone = 0.7f;
-    private const float SpineTurnSpeed = 1f;
-
     protected override void Start() => playerController = GetComponent<PlayerController>();
 
     protected override void Update()
@@ -61,15 +53,15 @@ public class Player : Behaviour
         if (target == null || spine == null) return;
         var at = target.transform.position;
         var v = Vector3.Normalize(at - transform.position);
-        if (!(Vector3.Dot(v, transform.forward) > SpineCone)) return;
+        if (!(Vector3.Dot(v, transform.forward) > CombatTuning.SpineCone)) return;
         var s = spine.transform;
-        Utility.LookAt(s, new Vector3(at.X, s.position.Y, at.Z), SpineTurnSpeed, Utility.Axis.Y);
+        Utility.LookAt(s, new Vector3(at.X, s.position.Y, at.Z), CombatTuning.SpineTurnSpeed, Utility.Axis.Y);
     }
 
     private void SearchNearestEnemy()
     {
         Array.Clear(hits);
-        var count = Physics.SphereCastNonAlloc(transform.position, SearchRadius, transform.forward, hits, SearchDistance, enemyLayer);
+        var count = Physics.SphereCastNonAlloc(transform.position, CombatTuning.SearchRadius, transform.forward, hits, CombatTuning.SearchDistance, enemyLayer);
         if (count == 0)
         {
             if (target != null) Announce(targetLost, target);
@@ -116,10 +108,10 @@ public class Player : Behaviour
         var pc = playerController;
         if (pc == null) return;
         var facing = (pc.playerRotTransform ?? pc.transform).forward;
-        if (Physics.Raycast(transform.position, facing, out var hit, WallRayLength, boundaryLayer))
-            pc.BaseMoveSpeed = hit.distance < WallStopDistance ? NearWallSpeed : WallAheadSpeed;
+        if (Physics.Raycast(transform.position, facing, out var hit, CombatTuning.WallRayLength, boundaryLayer))
+            pc.BaseMoveSpeed = hit.distance < CombatTuning.WallStopDistance ? CombatTuning.NearWallSpeed : CombatTuning.WallAheadSpeed;
         // Turned away from the wall that stopped it into open ground: walking must be possible again.
-        else if (pc.BaseMoveSpeed == NearWallSpeed) pc.BaseMoveSpeed = WallAheadSpeed;
+        else if (pc.BaseMoveSpeed == CombatTuning.NearWallSpeed) pc.BaseMoveSpeed = CombatTuning.WallAheadSpeed;
     }
 
     internal static void ResetStatics()

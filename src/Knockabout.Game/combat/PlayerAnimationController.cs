@@ -1,3 +1,4 @@
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 
@@ -46,11 +47,8 @@ public sealed class PlayerAnimationController : Behaviour
     /// <summary>Last non-zero stick length, easing out after release.</summary>
     public float prevMag;
 
-    private const float TiredFraction = 0.1f;
     private const int TiredPunch = 4;
     private const int NormalPunch = 1;
-    private const float BlendEaseRate = 5f;
-    private const float LowestStaminaPose = 0.8f;
 
     private const string Run = "Run";
     private const string KnockBackFlag = "knockBack";
@@ -99,7 +97,7 @@ public sealed class PlayerAnimationController : Behaviour
     /// <summary>Every frame: the stamina pose value, then the movement state as an animation state.</summary>
     public void CheckAnimationState()
     {
-        animator?.SetFloat(StaminaPose, Mathf.Clamp(CombatContext.StaminaFraction(stamina), LowestStaminaPose, 1f));
+        animator?.SetFloat(StaminaPose, Mathf.Clamp(CombatContext.StaminaFraction(stamina), CombatTuning.LowestStaminaPose, 1f));
         var movement = MainManager.instance?.playerMovement;
         var state = movement?.PlayerState switch
         {
@@ -132,7 +130,7 @@ public sealed class PlayerAnimationController : Behaviour
             case PlayerAnimStates.PunchingL:
             case PlayerAnimStates.PunchingR:
                 var left = state == PlayerAnimStates.PunchingL;
-                a?.SetInteger(PunchIndex, CombatContext.StaminaFraction(stamina) < TiredFraction ? TiredPunch : NormalPunch);
+                a?.SetInteger(PunchIndex, CombatContext.StaminaFraction(stamina) < CombatTuning.TiredFraction ? TiredPunch : NormalPunch);
                 a?.SetTrigger(left ? PunchL : PunchR);
                 a?.SetBool(KnockBackFlag, false);
                 if (left) SetTrailL(true);
@@ -159,7 +157,7 @@ public sealed class PlayerAnimationController : Behaviour
         if (currMag == 0f && prevMag > 0f)
         {
             // Eases out after release, one step per call, instead of dropping to standing at once.
-            prevMag = Mathf.Lerp(prevMag, 0f, Time.deltaTime * BlendEaseRate);
+            prevMag = Mathf.Lerp(prevMag, 0f, Time.deltaTime * CombatTuning.RunBlendEaseRate);
             a?.SetFloat(RunningBlend, prevMag);
         }
         else

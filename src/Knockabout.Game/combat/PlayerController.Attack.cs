@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 
@@ -7,11 +8,6 @@ namespace Knockabout.Combat;
 // Engagement by the trigger volume, the attack timer and the choice of hand.
 public sealed partial class PlayerController
 {
-    private const float AttackThreshold = 1f;
-    private const float StaminaPerFiring = 0.6f;
-    private const float RecoveryDelay = 5f;
-    private const float RecoverySpeed = 3f;
-    private const float StraightAhead = 0.7f;
 
     // The enemies counted in triggerCount, so that a death is counted only for one of them.
     private readonly List<SceneObject> _inside = [];
@@ -29,7 +25,7 @@ public sealed partial class PlayerController
             return;
         }
         if (!activateAttack) return;
-        if (attackTime <= AttackThreshold)
+        if (attackTime <= CombatTuning.AttackThreshold)
         {
             attackTime += Time.deltaTime * attackSpeed;
             return;
@@ -53,8 +49,8 @@ public sealed partial class PlayerController
         if (punch is { } state) PlayerAnimationController.instance?.ChangeState(state);
 
         if (!CombatContext.staminaOn || bar == null) return;
-        bar.DecreaseBar(StaminaPerFiring);
-        StartCoroutine(RecoverStamina(RecoveryDelay, RecoverySpeed));
+        bar.DecreaseBar(CombatTuning.StaminaPerFiring);
+        StartCoroutine(RecoverStamina(CombatTuning.StaminaRecoveryDelay, CombatTuning.StaminaRecoverySpeed));
     }
 
     private PlayerAnimationController.PlayerAnimStates? ChoosePunch()
@@ -98,7 +94,7 @@ public sealed partial class PlayerController
         if (d > 0f)
         {
             isEnemyFrontOfAttack = true;
-            isEnemyDIRECTLYFrontOfAttack = d > StraightAhead;
+            isEnemyDIRECTLYFrontOfAttack = d > CombatTuning.StraightAhead;
         }
         else
         {
@@ -119,7 +115,7 @@ public sealed partial class PlayerController
 
     private void EnemyEntered(Enemy enemy)
     {
-        BaseMoveSpeed = EngagedMoveSpeed;
+        BaseMoveSpeed = CombatTuning.BaseMoveSpeed;
         _inside.Add(enemy.sceneObject);
         if ((power?.Value ?? 0f) < enemy.actualLevelIngame || CombatContext.currentStamina <= 0f)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Knockabout.Content;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 
@@ -8,13 +9,6 @@ namespace Knockabout.Combat;
 // Stamina recovery and its signals, the knockback with its cooldown, and muscle growth.
 public sealed partial class PlayerController
 {
-    private const float KnockbackDistance = 2f;
-    private const float KnockbackTime = 1.6f;
-    private const float CooldownRate = 0.2f;
-    private const float MuscleGain = 10f;
-    private const float MuscleRate = 0.5f;
-    private const float GrowthFactor = 1.1f;
-    private const float GrowthTime = 0.1f;
 
     private Action? _knockbackDone;
     private Action? _growthDone;
@@ -78,13 +72,13 @@ public sealed partial class PlayerController
         // Standing on the enemy gives no direction: the boxer is stunned in place.
         if (!float.IsFinite(d.X)) d = Vector3.Zero;
         _knockbackDone ??= () => isKnockBack = false;
-        _knockback = transform.MoveTo(new Vector3(from.X - KnockbackDistance * d.X, from.Y, from.Z - KnockbackDistance * d.Z), KnockbackTime)
+        _knockback = transform.MoveTo(new Vector3(from.X - CombatTuning.KnockbackDistance * d.X, from.Y, from.Z - CombatTuning.KnockbackDistance * d.Z), CombatTuning.KnockbackTime)
             .OnComplete(_knockbackDone);
     }
 
     private void KnockbackCooldown()
     {
-        if (!canknockback) resetTimer += Time.deltaTime * CooldownRate;
+        if (!canknockback) resetTimer += Time.deltaTime * CombatTuning.KnockbackCooldownRate;
         if (resetTimer > 1f) canknockback = true;
         // A knockback move killed by someone else would never complete and leave the boxer frozen.
         if (isKnockBack && !_knockback.isActive) isKnockBack = false;
@@ -96,25 +90,25 @@ public sealed partial class PlayerController
     /// </summary>
     public void MuscleBlendShape()
     {
-        var goal = blend1 + MuscleGain;
-        var step = Time.deltaTime * MuscleRate;
+        var goal = blend1 + CombatTuning.MuscleGain;
+        var step = Time.deltaTime * CombatTuning.MuscleRate;
         // Counted rather than looped: the first step that reaches the goal, however small the steps.
-        blend1 = step > 0f ? blend1 + MathF.Ceiling(MuscleGain / step) * step : goal;
-        smr?.SetBlendShapeWeight(MuscleShape, blend1);
+        blend1 = step > 0f ? blend1 + MathF.Ceiling(CombatTuning.MuscleGain / step) * step : goal;
+        smr?.SetBlendShapeWeight(CombatTuning.MuscleShape, blend1);
         var data = GlobalVariables.gameData?.PlayerData;
         if (data != null) data.blend = blend1;
 
         // A growth still running compounds from where it is heading, so quick upgrades are not lost.
         var from = _growth.isActive ? _growthGoal : transform.localScale;
         _growth.Kill();
-        _growthGoal = from * GrowthFactor;
+        _growthGoal = from * CombatTuning.GrowthFactor;
         _growthDone ??= () =>
         {
             if (GlobalVariables.gameData?.PlayerData is { } record) record.playerScale.SetVector3(transform.localScale);
         };
         // Filed under this component rather than the transform, so that walking, which ends the
         // transform's tweens, does not cut the growth short before it is saved.
-        _growth = transform.ScaleTo(_growthGoal, GrowthTime).SetEase(Ease.OutBounce).SetTarget(this).OnComplete(_growthDone);
+        _growth = transform.ScaleTo(_growthGoal, CombatTuning.GrowthTime).SetEase(Ease.OutBounce).SetTarget(this).OnComplete(_growthDone);
     }
 
     protected override void OnApplicationQuit()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
@@ -108,14 +109,7 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>The boxer is in the corridor to the next level area.</summary>
     public bool limitedMove;
 
-    /// <summary>Speed set when an enemy enters or anything leaves the trigger volume.</summary>
-    private const float EngagedMoveSpeed = 4f;
-
-    /// <summary>A push no longer than this counts as released; its length only gates walking, never the speed.</summary>
-    private const float StickDeadZone = 0.2f;
-    private const float TurnTime = 0.05f;
     private const float RadToDeg = 57.29578f;
-    private const int MuscleShape = 1;
 
     private const string EnterCorridorTag = "enterNext";
     private const string ExitCorridorTag = "exitNext";
@@ -136,7 +130,7 @@ public sealed partial class PlayerController : Behaviour
         if (scale.X > 0f && scale.Y > 0f && scale.Z > 0f && float.IsFinite(scale.X + scale.Y + scale.Z)) transform.localScale = scale;
         else Log.Warning($"PlayerController: saved boxer scale {scale} is not a size; the boxer keeps its scene scale.");
         blend1 = data.blend;
-        smr?.SetBlendShapeWeight(MuscleShape, blend1);
+        smr?.SetBlendShapeWeight(CombatTuning.MuscleShape, blend1);
     }
 
     protected override void Start()
@@ -196,7 +190,7 @@ public sealed partial class PlayerController : Behaviour
         var state = PlayerState.idle;
         var stick = joystick?.Direction ?? Vector2.Zero;
         // Compared by length: in floats 0.2 squared lands just above 0.04, which would let a push of exactly 0.2 walk.
-        if (stick.Length() > StickDeadZone)
+        if (stick.Length() > CombatTuning.StickDeadZone)
         {
             transform.KillTweens();
             var heading = MathF.Atan2(joystick!.Horizontal, joystick.Vertical) * RadToDeg;
@@ -208,7 +202,7 @@ public sealed partial class PlayerController : Behaviour
             var turner = playerRotTransform ?? transform;
             // A turn still running on a separate facing object would fight the new one for a frame.
             if (turner != transform) turner.KillTweens();
-            turner.RotateTo(new Vector3(0f, heading, 0f), TurnTime).SetEase(Ease.Linear);
+            turner.RotateTo(new Vector3(0f, heading, 0f), CombatTuning.BoxerTurnTime).SetEase(Ease.Linear);
 
             var forward = turner.forward;
             UiManager.instance?.gameplay.joystickTut?.SetActive(false);
@@ -252,7 +246,7 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        BaseMoveSpeed = EngagedMoveSpeed;
+        BaseMoveSpeed = CombatTuning.BaseMoveSpeed;
         var enemy = other.sceneObject.GetComponent<Enemy>();
         if (enemy != null) EnemyLeft(enemy);
     }

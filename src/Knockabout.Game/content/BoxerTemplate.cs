@@ -14,9 +14,6 @@ public static class BoxerTemplate
 {
     public const string Name = "Boxer";
 
-    /// <summary>Blend shape 1 of the body thickens the arms and chest.</summary>
-    public const int MuscleShape = 1;
-
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>
@@ -55,13 +52,13 @@ public static class BoxerTemplate
             renderers = [.. figure.body],
             shapeScales =
             [
-                new(MuscleShape, "ArmUpper.L", CombatTuning.MuscleArmScale),
-                new(MuscleShape, "ArmUpper.R", CombatTuning.MuscleArmScale),
-                new(MuscleShape, "ArmLower.L", CombatTuning.MuscleArmScale),
-                new(MuscleShape, "ArmLower.R", CombatTuning.MuscleArmScale),
-                new(MuscleShape, "Shoulder.L", CombatTuning.MuscleArmScale),
-                new(MuscleShape, "Shoulder.R", CombatTuning.MuscleArmScale),
-                new(MuscleShape, "Chest", CombatTuning.MuscleChestScale),
+                new(CombatTuning.MuscleShape, "ArmUpper.L", CombatTuning.MuscleArmScale),
+                new(CombatTuning.MuscleShape, "ArmUpper.R", CombatTuning.MuscleArmScale),
+                new(CombatTuning.MuscleShape, "ArmLower.L", CombatTuning.MuscleArmScale),
+                new(CombatTuning.MuscleShape, "ArmLower.R", CombatTuning.MuscleArmScale),
+                new(CombatTuning.MuscleShape, "Shoulder.L", CombatTuning.MuscleArmScale),
+                new(CombatTuning.MuscleShape, "Shoulder.R", CombatTuning.MuscleArmScale),
+                new(CombatTuning.MuscleShape, "Chest", CombatTuning.MuscleChestScale),
             ],
         });
 

@@ -1,19 +1,30 @@
 using System.Numerics;
-using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Content;
 
 /// <summary>
-/// Every number and colour of the fight in one place: the boxer's speeds and attack rate, the two
-/// stamina curves, the gloves' punch and what each enemy tier looks like.
+/// Every number and colour of the fight in one place: the boxer's speeds, attack, stamina and knockback,
+/// the two stamina curves, the gloves' punch, the bars, and what each enemy tier does and looks like.
 /// </summary>
 public static class CombatTuning
 {
     // ----- the boxer -----
 
-    /// <summary>Walking speed in units per second before the speed upgrade and the stamina factor.</summary>
+    /// <summary>
+    /// Walking speed in units per second before the speed upgrade and the stamina factor; also the speed
+    /// set again whenever an enemy enters or anything leaves the trigger volume.
+    /// </summary>
     public const float BaseMoveSpeed = 4f;
+
+    /// <summary>A stick push no longer than this counts as released; its length only gates walking, never the speed.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>Seconds the boxer takes to turn to a new stick heading.</summary>
+    public const float BoxerTurnTime = 0.05f;
+
+    /// <summary>Blend shape of the boxer's body that the muscle weight drives.</summary>
+    public const int MuscleShape = 1;
 
     /// <summary>Attack timer rate: a punch every 1 / attackSpeed seconds (plus a frame) while engaged.</summary>
     public const float AttackSpeed = 2.2f;
@@ -35,6 +46,67 @@ public static class CombatTuning
 
     public const float GloveUpForce = 185f;
 
+    /// <summary>The attack timer fires a punch once it passes this.</summary>
+    public const float AttackThreshold = 1f;
+
+    /// <summary>Stamina one punch costs.</summary>
+    public const float StaminaPerFiring = 0.6f;
+
+    /// <summary>Seconds after the last punch before stamina comes back, and how fast it then refills.</summary>
+    public const float StaminaRecoveryDelay = 5f;
+
+    public const float StaminaRecoverySpeed = 3f;
+
+    /// <summary>Facing dot product above which an enemy counts as straight ahead.</summary>
+    public const float StraightAhead = 0.7f;
+
+    /// <summary>How far (units) and how long (seconds) a hit from a stronger enemy throws the boxer back.</summary>
+    public const float KnockbackDistance = 2f;
+
+    public const float KnockbackTime = 1.6f;
+
+    /// <summary>Rate at which the knockback cooldown timer fills, per second; the boxer can be knocked again once it is full.</summary>
+    public const float KnockbackCooldownRate = 0.2f;
+
+    /// <summary>Muscle blend weight one upgrade adds, and the per-second step it is added in.</summary>
+    public const float MuscleGain = 10f;
+
+    public const float MuscleRate = 0.5f;
+
+    /// <summary>Scale factor of one size upgrade and the seconds its bounce takes.</summary>
+    public const float GrowthFactor = 1.1f;
+
+    public const float GrowthTime = 0.1f;
+
+    /// <summary>Radius and length of the nearest-enemy sphere cast ahead of the boxer.</summary>
+    public const float SearchRadius = 0.5f;
+
+    public const float SearchDistance = 0.5f;
+
+    /// <summary>Length of the wall ray; a wall nearer than <see cref="WallStopDistance"/> stops the boxer.</summary>
+    public const float WallRayLength = 100f;
+
+    public const float WallStopDistance = 1f;
+
+    /// <summary>Base speed at a wall, and with a wall ahead but not yet near.</summary>
+    public const float NearWallSpeed = 0f;
+
+    public const float WallAheadSpeed = 3f;
+
+    /// <summary>The spine turns to the target only inside this cone (dot product), at this speed.</summary>
+    public const float SpineCone = 0.7f;
+
+    public const float SpineTurnSpeed = 1f;
+
+    /// <summary>Below this stamina fraction the boxer throws the tired punch.</summary>
+    public const float TiredFraction = 0.1f;
+
+    /// <summary>How fast the run blend eases out after the stick is released, per second.</summary>
+    public const float RunBlendEaseRate = 5f;
+
+    /// <summary>The lowest the stamina pose parameter goes, so an exhausted boxer still stands.</summary>
+    public const float LowestStaminaPose = 0.8f;
+
     /// <summary>How wide the arms and chest get at full muscle (blend weight 100).</summary>
     public static readonly Vector3 MuscleArmScale = new(1.8f, 1.12f, 1.8f);
 
@@ -45,6 +117,32 @@ public static class CombatTuning
 
     /// <summary>Hit-count factor on the level gap, by stamina fraction: a tired boxer needs up to twice the hits.</summary>
     public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 2f), (0.5f, 1.3f), (1f, 1f));
+
+    // ----- gloves and bars -----
+
+    /// <summary>Damage multiplier once a level has no enemy of enemy level 1 left.</summary>
+    public const float CatchUpMultiplier = 10f;
+
+    /// <summary>Scale and seconds of the pop on a hit.</summary>
+    public const float GlovePopScale = 2f;
+
+    public const float GlovePopTime = 0.1f;
+
+    /// <summary>An enemy whose life falls to this or below is beaten.</summary>
+    public const float KillLife = 0.1f;
+
+    /// <summary>A bar at or below this fraction reports itself low.</summary>
+    public const float BarLowFraction = 0.1f;
+
+    /// <summary>Fill amount a bar gains (times its speed) or loses per step.</summary>
+    public const float BarFillStep = 0.001f;
+
+    public const float BarDrainStep = 0.01f;
+
+    /// <summary>Seconds between bar steps: shorter than a frame, so each sequence moves one step per frame.</summary>
+    public const float BarFillWait = 0.005f;
+
+    public const float BarDrainWait = 0.01f;
 
     // ----- the boxer's colours -----
 
@@ -64,6 +162,21 @@ public static class CombatTuning
     public static readonly Color Sweat = Color.FromHex("#9ED8FF");
 
     // ----- enemies -----
+
+    /// <summary>Seconds from enabling an enemy (out of its pool) to its reset.</summary>
+    public const float EnemyResetDelay = 0.02f;
+
+    /// <summary>Seconds an enemy takes to turn to the boxer.</summary>
+    public const float EnemyTurnTime = 0.2f;
+
+    /// <summary>How fast an enemy's attack timer fills, per second.</summary>
+    public const float EnemyTimerRate = 10f;
+
+    /// <summary>Squared reach of an enemy's punch per enemy level.</summary>
+    public const float ReachPerLevel = 2f;
+
+    /// <summary>Seconds a beaten enemy lies as a ragdoll before it goes back to its pool.</summary>
+    public const float EnemyDisableDelay = 3f;
 
     /// <summary>Colour of a beaten enemy's body.</summary>
     public static readonly Color Dead = Color.FromHex("#8A8F98");

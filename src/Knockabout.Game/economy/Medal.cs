@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Combat;
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 
@@ -16,11 +17,6 @@ public sealed class Medal : Behaviour
 
     /// <summary>Contacts since the last reset; only the first one acts.</summary>
     public int triggercount;
-
-    private const float FlightTime = 0.5f;
-    private const float HomingTime = 0.4f;
-    private const float ShrinkTime = 0.7f;
-    private const float MaxLaunchDelay = 0.1f;
 
     private Transform? _boxer;
     private Bar? _bar;
@@ -56,12 +52,12 @@ public sealed class Medal : Behaviour
         _boxer = player.transform;
         _bar = bar;
         // Pool holders sit at the world origin, so local targets are world targets.
-        transform.LocalJumpTo(AboveBoxer(), 2f, 1, FlightTime)
+        transform.LocalJumpTo(AboveBoxer(), 2f, 1, EconomyTuning.MedalFlightTime)
             .SetEase(Ease.Linear)
-            .SetDelay(GameRandom.Range(0f, MaxLaunchDelay))
+            .SetDelay(GameRandom.Range(0f, EconomyTuning.MedalMaxLaunchDelay))
             .OnUpdate(_home)
             .OnComplete(_arrive);
-        transform.ScaleTo(0f, ShrinkTime);
+        transform.ScaleTo(0f, EconomyTuning.MedalShrinkTime);
     }
 
     private Vector3 AboveBoxer() => _boxer!.position + Vector3.UnitY;
@@ -71,7 +67,7 @@ public sealed class Medal : Behaviour
     private void Home()
     {
         _homing.Kill();
-        _homing = transform.LocalMoveTo(AboveBoxer(), HomingTime).SetEase(Ease.Linear);
+        _homing = transform.LocalMoveTo(AboveBoxer(), EconomyTuning.MedalHomingTime).SetEase(Ease.Linear);
     }
 
     private void Arrive()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Knockabout.Content;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 
@@ -54,10 +55,6 @@ public sealed class MoneyManager : Behaviour
 
     /// <summary>Pool of the icons that fly to the counter.</summary>
     public const string MoneyIconPool = "MoneyUI";
-
-    private const float IconFlight = 0.1f;
-    private const float DropTime = 0.5f;
-    private const float DropSpreadPerLevel = 0.6f;
 
     protected override void Awake() => instance = this;
 
@@ -119,7 +116,7 @@ public sealed class MoneyManager : Behaviour
         t.position = new Vector3(screen.X, screen.Y, 0f);
         t.rotation = Quaternion.Identity;
         icon.SetActive(true);
-        t.LocalMoveTo(Vector3.Zero, IconFlight).SetEase(Ease.Linear).OnComplete(() =>
+        t.LocalMoveTo(Vector3.Zero, EconomyTuning.MoneyIconFlight).SetEase(Ease.Linear).OnComplete(() =>
         {
             icon.SetActive(false);
             CreditBundle();
@@ -140,7 +137,7 @@ public sealed class MoneyManager : Behaviour
             Log.Warning("No object pools in the scene: nothing dropped.");
             return;
         }
-        var spread = DropSpreadPerLevel * enemyLevel;
+        var spread = EconomyTuning.DropSpreadPerLevel * enemyLevel;
         for (var i = 0; i < amount; i++)
         {
             // The keeper has already reported a missing pool.
@@ -157,7 +154,7 @@ public sealed class MoneyManager : Behaviour
             euler.Y += GameRandom.Range(0f, 359f);
             t.localEulerAngles = euler;
             var landing = new Vector3(atPos.X + c.X * spread, atPos.Y, atPos.Z + c.Y * spread);
-            var hop = t.JumpTo(landing, 1f, 1, DropTime).SetEase(Ease.OutBack);
+            var hop = t.JumpTo(landing, 1f, 1, EconomyTuning.MoneyDropTime).SetEase(Ease.OutBack);
             if (collider != null) hop.OnComplete(() => collider.enabled = true);
         }
     }
