@@ -31,9 +31,13 @@ public static class Analytics
         if (!writeToFile) return;
         try
         {
+            // The analytics file records when an event happened in the real world, not in game time.
+#pragma warning disable RS0030
+            var time = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
             var line = JsonSerializer.Serialize(new Dictionary<string, string>
             {
-                ["time"] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+                ["time"] = time,
                 ["status"] = status.ToString(),
                 ["event"] = eventId,
             });

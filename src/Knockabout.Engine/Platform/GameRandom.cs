@@ -10,7 +10,10 @@ public static class GameRandom
 {
     private static uint _s0, _s1, _s2, _s3;
 
+    // Until a host seeds it (tests and --seed always do), a run differs from the last one, as players expect.
+#pragma warning disable RS0030
     static GameRandom() => InitState(Environment.TickCount);
+#pragma warning restore RS0030
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public static void InitState(int seed)
