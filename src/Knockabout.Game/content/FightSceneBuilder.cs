@@ -62,14 +62,7 @@ public static class FightSceneBuilder
         // A stronger sparring partner within its reach of the start fights back at once and shows its life bar.
         PlaceEnemy(scene, EnemyTiers(scene), Sparring.enemyLevel, Sparring.position, FightStart);
         // Medals left from an earlier bout, out of the boxer's reach until it walks over them.
-        foreach (var (level, at) in LooseMedals) scene.Instantiate(EconomyContent.MakeMedal(level), at, Rotation.LookRotation(new Vector3(FightCamera.X - at.X, 0f, FightCamera.Z - at.Z)));
-        // Until the camera rig follows the boxer, a view from the side keeps the boxer, its opponent and the ring in sight.
-        if (scene.FindWithTag(Camera.MainCameraTag) is { } cam)
-        {
-            cam.transform.position = FightCamera;
-            cam.transform.LookAt(FightCameraTarget);
-            if (cam.GetComponent<ChaseCamera>() is { } chase) chase.playOffset = null;
-        }
+        foreach (var (level, at) in LooseMedals) scene.Instantiate(EconomyContent.MakeMedal(level), at, Rotation.LookRotation(new Vector3(MedalsFace.X - at.X, 0f, MedalsFace.Z - at.Z)));
     }
 
     /// <summary>The scene "Fight"'s sparring partner: close enough to the start to fight, too far to be punched.</summary>
@@ -83,10 +76,8 @@ public static class FightSceneBuilder
         (3, new Vector3(0.9f, 0f, -0.5f)),
     ];
 
-    /// <summary>Where the scene "Fight" puts the camera, and the point it looks at.</summary>
-    public static readonly Vector3 FightCamera = new(5.2f, 5.4f, -5.2f);
-
-    public static readonly Vector3 FightCameraTarget = new(-0.3f, 0.7f, -0.3f);
+    /// <summary>The point the loose medals turn their faces to: behind the start, where the camera stands.</summary>
+    public static readonly Vector3 MedalsFace = new(0f, 0f, -8f);
 
     /// <summary>
     /// Adds the fight to <paramref name="scene"/>: call it after the save system and the camera are in

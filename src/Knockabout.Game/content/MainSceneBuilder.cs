@@ -8,7 +8,7 @@ using KrelGames.SaveLoadManager;
 namespace Knockabout.Content;
 
 /// <summary>
-/// Builds the main scene: lighting, the camera, the arena, the hubs, the screens and the game-state
+/// Builds the main scene: lighting, the camera rig, the arena, the hubs, the screens and the game-state
 /// wiring. Objects are created in the order the flow needs: the hubs and every state receiver are
 /// live before the main menu raises its first state.
 /// </summary>
@@ -24,24 +24,23 @@ public static class MainSceneBuilder
         var playerData = new MyPlayerData();
         scene.Add(new SceneObject("AllGameData", playerData, new AllGameData { playerData = playerData }));
         SetUpLighting();
-        var cam = scene.Add(MakeCamera()).GetComponent<Camera>();
+        var rig = CameraRigTemplate.Add(scene, boxerStart);
+        var cam = rig.GetComponentInChildren<Camera>();
         scene.Add(ArenaBuilder.MakeArena(FightSceneBuilder.ArenaSize));
 
         var ui = UiBuilder.Canvas("UI");
         var screens = Screens.Build(ui);
         var fight = FightSceneBuilder.AddFight(scene, screens.gameplayRecord, cam, boxerStart);
-        var chase = cam?.sceneObject.AddComponent(new ChaseCamera { target = fight.controller.transform });
         var confetti = MakeConfetti();
         scene.Add(confetti.sceneObject);
         var flow = Wiring(screens, confetti);
-        if (chase != null) flow.receivers.GetComponent<GameEventListener>()!.Response.Add(chase);
         // The labels over the fighters belong to play: the title screen shows the arena without them.
         if (scene.FindWithTag(OverheadUi.CanvasTag) is { } overhead)
         {
             var show = flow.receivers.AddComponent(new ShowInState { target = overhead, state = GameState.Gameplay });
             flow.receivers.GetComponent<GameEventListener>()!.Response.Add(show);
         }
-        scene.Add(new SceneObject("Hubs", new MainManager { playerMovement = fight.movement, playerController = fight.controller }, new UiManager { gameplay = screens.gameplayRecord }));
+        scene.Add(new SceneObject("Hubs", new MainManager { playerMovement = fight.movement, playerController = fight.controller, smoothCamera = rig.GetComponent<Knockabout.Cameras.SmoothCamera>() }, new UiManager { gameplay = screens.gameplayRecord }));
         scene.Add(ui);
         scene.Add(flow.receivers);
         // Last, so that its first raise reaches every receiver above.
@@ -61,14 +60,6 @@ public static class MainSceneBuilder
         RenderSettings.sunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.35f));
         RenderSettings.sunColor = Color.FromHex("#FFF4E0");
         RenderSettings.sunIntensity = 1f;
-    }
-
-    private static SceneObject MakeCamera()
-    {
-        var cam = new SceneObject("Main Camera", new Camera { fieldOfView = 60f, backgroundColor = Palette.Sky, farClipPlane = 200f }) { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0f, 4.54f, -7.37f);
-        cam.transform.LookAt(new Vector3(0f, 1f, 0f));
-        return cam;
     }
 
     private static ParticleSystem MakeConfetti()

@@ -104,11 +104,13 @@ public sealed class MainSceneTests : GameTest
         h.Run(60);
         Assert.True(Vector3.Distance(boxer.position + offset, cam.position) < 0.05f, $"camera at {cam.position}");
 
-        // In play it rises to look down on the arena ahead of the boxer.
-        var chase = cam.sceneObject.GetComponent<ChaseCamera>()!;
+        // In play too, and always looking down along +Z, so that up on the stick is up on the screen.
         h.scene.Find("GameFlow")!.GetComponent<MainMenuUI>()!.OnTapToPlay();
+        boxer.position += new Vector3(-2f, 0f, 2f);
         h.Run(60);
-        Assert.True(Vector3.Distance(boxer.position + chase.playOffset!.Value, cam.position) < 0.05f, $"camera at {cam.position}");
+        Assert.True(Vector3.Distance(boxer.position + offset, cam.position) < 0.05f, $"camera at {cam.position}");
+        Assert.Equal(0f, cam.forward.X, 4);
         Assert.True(Vector3.Dot(cam.forward, -Vector3.UnitY) > 0.6f, "the camera should look down on the arena in play");
+        Assert.Same(cam.sceneObject.GetComponentInParent<SmoothCamera>(), MainManager.instance.smoothCamera);
     }
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Knockabout.Cameras;
+using Knockabout.Engine;
+using KrelGames.SaveLoadManager;
+
+namespace Knockabout.Content;
+
+/// <summary>
+/// The camera rig: a root that follows the boxer (the <see cref="SmoothCamera"/> with its state table,
+/// the fight zoom and the framing by level), a pivot eased to the active state's offset, and the
+/// main camera inside it, looking down by <see cref="CameraTuning.Pitch"/> from the saved camera place.
+/// </summary>
+public static class CameraRigTemplate
+{
+    public const string Name = "CameraRig";
+
+    public static Template Make() => new(Name, Build);
+
+    /// <summary>A rig standing at <paramref name="at"/> (where the boxer starts), so the first frame is already framed.</summary>
+    public static SceneObject Add(Scene scene, Vector3 at) => scene.Instantiate(Make(), at, Quaternion.Identity);
+
+    private static SceneObject Build()
+    {
+        var states = CameraTuning.MakeStates();
+        var root = new SceneObject(Name);
+        var pivot = new SceneObject("Pivot");
+        pivot.transform.SetParent(root.transform, false);
+        pivot.transform.localPosition = states[0].cameraState.posOffset;
+
+        var cam = new SceneObject("Main Camera", new Camera
+        {
+            fieldOfView = CameraTuning.FieldOfView,
+            backgroundColor = Palette.Sky,
+            farClipPlane = CameraTuning.FarClip,
+        })
+        { tag = Camera.MainCameraTag };
+        cam.transform.SetParent(pivot.transform, false);
+        cam.transform.localPosition = PlayerData.DefaultCameraPosition;
+        cam.transform.localRotation = Rotation.Euler(CameraTuning.Pitch, 0f, 0f);
+
+        var smooth = root.AddComponent(new SmoothCamera
+        {
+            updateType = SmoothCamera.UpdateType.AfterFrame,
+            pivot = pivot.transform,
+            autoFindPlayer = true,
+            targetTag = CameraTuning.TargetTag,
+            cameraStates = states,
+        });
+        root.AddComponent(new FightFraming { smoothCamera = smooth });
+        root.AddComponent(new LevelFraming
+        {
+            exponent = CameraTuning.LevelExponent,
+            maxScale = CameraTuning.LevelMaxScale,
+            easeSpeed = CameraTuning.LevelEaseSpeed,
+        });
+        return root;
+    }
+}

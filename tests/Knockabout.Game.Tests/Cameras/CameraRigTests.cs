@@ -1,0 +1,96 @@
+using System.Numerics;
+using Knockabout.Cameras;
+using Knockabout.Content;
+using Knockabout.Core;
+using Knockabout.Engine;
+using Knockabout.Levels;
+
+namespace Knockabout.Game.Tests.Cameras;
+
+/// <summary>The rig as the game builds it: the stick and the screen agree, fights zoom, larger levels frame wider.</summary>
+public sealed class CameraRigTests : GameTest
+{
+    private static GameHost StartPlaying()
+    {
+        GameContent.RegisterScenes();
+        SceneManager.Register("RigUnderTest", s =>
+        {
+            // Behind the menu the boxer stands out of every enemy's reach, so nothing knocks it about.
+            MainSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
+            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
+        });
+        var h = new GameHost("RigUnderTest");
+        h.Run(30);
+        return h;
+    }
+
+    // Screen directions in pointer pixels (y down): a drag that way must walk the boxer that way on screen.
+    [Theory]
+    [InlineData(0f, -1f, "up")]
+    [InlineData(0f, 1f, "down")]
+    [InlineData(-1f, 0f, "left")]
+    [InlineData(1f, 0f, "right")]
+    [InlineData(1f, 1f, "down-right")]
+    public void ADrag_WalksTheBoxerTheSameWayOnScreen(float dx, float dy, string way)
+    {
+        var h = StartPlaying();
+        var input = (ScriptedInput)Input.source;
+        var boxer = h.scene.FindWithTag("Player")!.transform;
+        var press = new Vector2(270f, 600f);
+        input.pointerPosition = press;
+        input.pointerHeld = input.pointerPressed = true;
+        h.Run(1);
+        input.pointerPosition = press + Vector2.Normalize(new Vector2(dx, dy)) * 100f;
+        // Measured once the boxer has turned to its heading (each turn takes a few frames).
+        h.Run(6);
+        var from = boxer.position;
+        h.Run(8);
+        input.pointerHeld = false;
+        input.pointerReleased = true;
+        h.Run(1);
+
+        var cam = Camera.main!;
+        var size = new Vector2(540f, 960f);
+        var moved = new Vector2(cam.WorldToScreenPointTopLeft(boxer.position, size).X - cam.WorldToScreenPointTopLeft(from, size).X,
+            cam.WorldToScreenPointTopLeft(boxer.position, size).Y - cam.WorldToScreenPointTopLeft(from, size).Y);
+        Assert.True(moved.Length() > 10f, $"the boxer hardly moved on screen ({moved})");
+        var cos = Vector2.Dot(Vector2.Normalize(moved), Vector2.Normalize(new Vector2(dx, dy)));
+        Assert.True(cos > 0.98f, $"a drag {way} walked the boxer {moved} on screen");
+    }
+
+    [Fact]
+    public void TheRig_FollowsTheBoxerAtYawZero_AndZoomsWhileEnemiesAreInItsVolume()
+    {
+        var h = StartPlaying();
+        var rig = MainManager.instance!.smoothCamera!;
+        var stick = MainManager.instance.playerController!.joystick!;
+        var cam = Camera.main!;
+        Assert.Same(rig.mycam, cam.transform);
+        Assert.Equal(CameraTuning.IdleFov, cam.fieldOfView, 1);
+
+        stick.SetExternalInput(new Vector2(1f, 0f));
+        h.Run(20);
+        Assert.IsType<FollowCameraProAxis>(rig.cameraState);
+        Assert.Equal(0f, cam.transform.forward.X, 4);
+
+        MainManager.instance.playerController!.triggerCount = 1;
+        stick.SetExternalInput(Vector2.Zero);
+        h.Run(90);
+        Assert.IsType<SimpleFollow>(rig.cameraState);
+        Assert.Equal(CameraTuning.FightFov, cam.fieldOfView, 0);
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(0, 1f)]
+    [InlineData(2, 1.2746f)]
+    [InlineData(10, 2.2387f)]
+    [InlineData(50, 3.5f)]
+    public void Framing_GrowsSubLinearlyWithTheLevel(int level, float scale)
+    {
+        var h = StartPlaying();
+        h.scene.Add(new SceneObject("Levels", new LevelManager { currentLevel = level }));
+        h.Run(300);
+        Assert.Equal(scale, MainManager.instance!.smoothCamera!.transform.localScale.X, 3);
+    }
+}
