@@ -132,8 +132,9 @@ public sealed class AnimationTests : CombatTest
     {
         var target = Spawn("Target");
         target.transform.position = new Vector3(0.5f, 1.4f, 0.8f);
-        var ik = new IkPunch { target = target.transform, ikWeight = 0.7f };
-        boxer.AddComponent(ik);
+        var ik = boxerAnimator.GetComponent<IkPunch>()!;
+        ik.target = target.transform;
+        ik.ikWeight = 0.7f;
         Step();
         Assert.Same(boxerAnimator, ik.anim);
         Assert.Equal(0.7f, boxerAnimator.GetIKPositionWeight(AvatarIKGoal.RightHand));

@@ -9,6 +9,13 @@ namespace Knockabout.Game.Tests.Combat;
 /// <summary>Engagement by the trigger volume, the attack timer, and the choice of hand.</summary>
 public sealed class AttackTests : CombatTest
 {
+    // Engagement by a wide, still volume and a knockback by a glove at a fixed offset: the real
+    // figure's reach moves with its animated arms and its body is pushed by contacts.
+    public AttackTests()
+        : base(handBuiltBoxer: true)
+    {
+    }
+
     private static readonly Vector3 Away = new(20f, 0f, 0f);
 
     [Fact]

@@ -2,24 +2,23 @@ using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Content;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Combat;
 
 /// <summary>
-/// A small fight: the gameplay bars, a stick, and a boxer at the origin facing +Z with its trigger
+/// A small fight: the gameplay bars, a stick, and the real boxer template at the origin facing +Z with its trigger
 /// volume, gloves and animation controller; enemies are added with <see cref="AddEnemy"/>.
 /// The first frame has run when a test starts, so every component has started.
 /// </summary>
 public abstract class CombatTest : GameTest
 {
-    protected const float VolumeRadius = 1.2f;
-
     protected readonly GameData data = new();
-    protected readonly FloatVariable power = Variable("power", 1f);
-    protected readonly FloatVariable stamina = Variable("stamina", 35f);
-    protected readonly FloatVariable capacity = Variable("capacity", 8f);
-    protected readonly FloatVariable speed = Variable("speed", 1f);
+    protected readonly FloatVariable power;
+    protected readonly FloatVariable stamina;
+    protected readonly FloatVariable capacity;
+    protected readonly FloatVariable speed;
 
     protected readonly Bar staminaBar;
     protected readonly Bar medalBar;
@@ -30,24 +29,34 @@ public abstract class CombatTest : GameTest
     protected readonly SceneObject boxer;
     protected readonly PlayerController pc;
     protected readonly Player player;
-    protected readonly PlayerMovement movement = new();
+    protected readonly PlayerMovement movement;
     protected readonly PlayerAnimationController pac;
     protected readonly SphereCollider volume;
     protected readonly Animator boxerAnimator;
     protected readonly SceneObject gloveL;
     protected readonly SceneObject gloveR;
-    protected readonly SceneObject arrow = new("Arrow");
-    protected readonly SceneObject conversionArrow = new("ConversionArrow");
-    protected readonly SceneObject nextArrow = new("NextArrow");
+    protected readonly SceneObject arrow;
+    protected readonly SceneObject conversionArrow;
+    protected readonly SceneObject nextArrow;
     protected readonly SceneObject sweat;
     protected readonly SkinnedMesh boxerBody;
 
     protected readonly Material alive = new("Alive", Color.green);
     protected readonly Material dead = new("Dead", Color.gray);
 
-    protected CombatTest()
+    /// <param name="handBuiltBoxer">
+    /// A boxer with still gloves at fixed offsets, a wide trigger volume, a kinematic body and a punch
+    /// rate of a whole number of frames, for tests that measure reach, engagement and timer periods: the
+    /// real figure's gloves ride on animated arms and move every frame.
+    /// </param>
+    protected CombatTest(bool handBuiltBoxer = false)
     {
         GlobalVariables.gameData = data;
+        GameAssets.Register();
+        power = AssetRegistry.Get<FloatVariable>(GameAssets.Power);
+        stamina = AssetRegistry.Get<FloatVariable>(GameAssets.Stamina);
+        capacity = AssetRegistry.Get<FloatVariable>(GameAssets.Capacity);
+        speed = AssetRegistry.Get<FloatVariable>(GameAssets.Speed);
 
         var staminaObject = Spawn("StaminaBar", staminaBar = new Bar { isHealthBar = true, SOvalue = stamina }, new Image { fillAmount = 1f });
         staminaBar.fillBarImage = staminaObject.GetComponent<Image>();
@@ -57,45 +66,29 @@ public abstract class CombatTest : GameTest
         Spawn("Stick", stick);
         Spawn("UI", new UiManager { gameplay = { bar = staminaBar, medalBar = medalBar, joystickTut = joystickTut } });
 
-        gloveL = Glove("GloveL", new Vector3(-0.3f, 1f, 0.4f), stamina);
-        gloveR = Glove("GloveR", new Vector3(0.3f, 1f, 0.4f), stamina);
-        sweat = new SceneObject("Sweat", new ParticleSystem());
-        sweat.SetActive(false);
-        arrow.SetActive(false);
-        conversionArrow.SetActive(false);
-        boxerBody = new SkinnedMesh { blendShapeNames = ["Base", "Muscle"] };
-        pc = new PlayerController
+        if (handBuiltBoxer)
         {
-            joystick = stick,
-            power = power,
-            capacity = capacity,
-            stamina = stamina,
-            speed = speed,
-            BaseMoveSpeed = 3f,
-            speedAnimation = new AnimationCurve((0f, 0.5f), (1f, 1f)),
-            sweatPs = sweat.GetComponent<ParticleSystem>(),
-            smr = boxerBody,
-            maxCapacityText = new Text(),
-            arrow = arrow,
-            nextArrow = nextArrow,
-            conversionArrow = conversionArrow,
-            attackSpeed = 2.4f,
-        };
-        boxerAnimator = new Animator { controller = BoxerController() };
-        pac = new PlayerAnimationController { boxingGloveL = gloveL, boxingGloveR = gloveR, stamina = stamina, animator = boxerAnimator };
-        player = new Player();
-        volume = new SphereCollider { isTrigger = true, radius = VolumeRadius, center = new Vector3(0f, 1f, 0f) };
-        boxer = new SceneObject("Boxer", pc, player, movement, new Rigidbody { isKinematic = true, useGravity = false }, volume, pac, boxerAnimator);
-        boxer.AddComponent(boxerBody);
-        pc.playerRotTransform = boxer.transform;
-        gloveL.transform.SetParent(boxer.transform, false);
-        gloveR.transform.SetParent(boxer.transform, false);
-        sweat.transform.SetParent(boxer.transform, false);
-        new SceneObject("Label", pc.maxCapacityText).transform.SetParent(boxer.transform, false);
-        scene.Add(arrow);
-        scene.Add(conversionArrow);
-        scene.Add(nextArrow);
-        scene.Add(boxer);
+            boxer = HandBuiltBoxer();
+            scene.Add(boxer);
+        }
+        else
+        {
+            // The real boxer, as the scenes place it; the tests reach its parts through its own wiring.
+            boxer = scene.Instantiate(BoxerTemplate.Make(stick, BoxerTemplate.MakeCapacityLabel(), []), Vector3.Zero, Quaternion.Identity);
+        }
+        pc = boxer.GetComponent<PlayerController>()!;
+        player = boxer.GetComponent<Player>()!;
+        movement = boxer.GetComponent<PlayerMovement>()!;
+        pac = boxer.GetComponent<PlayerAnimationController>()!;
+        volume = boxer.GetComponents<SphereCollider>().Single(c => c.isTrigger);
+        boxerAnimator = pac.animator!;
+        gloveL = pac.boxingGloveL!;
+        gloveR = pac.boxingGloveR!;
+        arrow = pc.arrow!;
+        conversionArrow = pc.conversionArrow!;
+        nextArrow = pc.nextArrow!;
+        sweat = pc.sweatPs!.sceneObject;
+        boxerBody = pc.smr!;
         Spawn("Main", new MainManager { playerController = pc, playerMovement = movement });
         Step();
     }
@@ -105,6 +98,49 @@ public abstract class CombatTest : GameTest
         var v = new FloatVariable { name = name, _defaultValue = value };
         v.OnEnable();
         return v;
+    }
+
+    protected const float HandBuiltVolumeRadius = 1.2f;
+
+    private SceneObject HandBuiltBoxer()
+    {
+        var gl = Glove("GloveL", new Vector3(-0.3f, 1f, 0.4f), stamina);
+        var gr = Glove("GloveR", new Vector3(0.3f, 1f, 0.4f), stamina);
+        var sw = new SceneObject("Sweat", new ParticleSystem());
+        sw.SetActive(false);
+        var arrows = new[] { new SceneObject("Arrow"), new SceneObject("ConversionArrow"), new SceneObject("NextArrow") };
+        arrows[0].SetActive(false);
+        arrows[1].SetActive(false);
+        var body = new SkinnedMesh { blendShapeNames = ["Base", "Muscle"] };
+        var controller = new PlayerController
+        {
+            joystick = stick,
+            power = power,
+            capacity = capacity,
+            stamina = stamina,
+            speed = speed,
+            BaseMoveSpeed = 3f,
+            speedAnimation = new AnimationCurve((0f, 0.5f), (1f, 1f)),
+            sweatPs = sw.GetComponent<ParticleSystem>(),
+            smr = body,
+            maxCapacityText = new Text(),
+            arrow = arrows[0],
+            nextArrow = arrows[2],
+            conversionArrow = arrows[1],
+            attackSpeed = 2.4f,
+        };
+        var animator = new Animator { controller = HandBuiltController() };
+        var root = new SceneObject("Boxer", controller, new Player(), new PlayerMovement(), new Rigidbody { isKinematic = true, useGravity = false },
+            new SphereCollider { isTrigger = true, radius = HandBuiltVolumeRadius, center = new Vector3(0f, 1f, 0f) },
+            new PlayerAnimationController { boxingGloveL = gl, boxingGloveR = gr, stamina = stamina, animator = animator }, animator);
+        root.AddComponent(body);
+        controller.playerRotTransform = root.transform;
+        gl.transform.SetParent(root.transform, false);
+        gr.transform.SetParent(root.transform, false);
+        sw.transform.SetParent(root.transform, false);
+        new SceneObject("Label", controller.maxCapacityText).transform.SetParent(root.transform, false);
+        foreach (var a in arrows) scene.Add(a);
+        return root;
     }
 
     private static SceneObject Glove(string name, Vector3 at, FloatVariable stamina)
@@ -118,7 +154,7 @@ public abstract class CombatTest : GameTest
         return glove;
     }
 
-    private static AnimatorController BoxerController()
+    private static AnimatorController HandBuiltController()
     {
         var c = new AnimatorController()
             .AddBool("Run").AddBool("knockBack").AddBool("Punch")

@@ -16,6 +16,7 @@ public sealed class GloveTests : CombatTest
     private readonly LevelManager _levels = new();
 
     public GloveTests()
+        : base(handBuiltBoxer: true)
     {
         // Only the gloves fight here: no engagement, so stamina stays where a test puts it.
         volume.enabled = false;

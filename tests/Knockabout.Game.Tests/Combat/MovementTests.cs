@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Combat;
+using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
@@ -28,12 +29,13 @@ public sealed class MovementTests : CombatTest
         var dir = Heading(heading);
         Assert.Equal(PlayerState.Running, movement.PlayerState);
         Assert.True(Vector3.Dot(boxer.transform.forward, dir) > 0.9999f, $"forward {boxer.transform.forward}");
-        Assert.Equal(4.5f, pc.MoveSpeed, 4);
+        var expected = CombatTuning.BaseMoveSpeed * 1.5f;
+        Assert.Equal(expected, pc.MoveSpeed, 4);
         var moved = boxer.transform.position;
         Assert.Equal(0f, moved.Y, 5);
         // Each frame starts a new 0.05 s turn from where the last one stood, so the first few steps lean
-        // toward the old facing: a half turn costs less than three steps of 0.15.
-        Assert.InRange(Vector3.Dot(moved, dir), 4.5f - 3f * 0.15f, 4.5f + 1e-3f);
+        // toward the old facing: a half turn costs less than three steps.
+        Assert.InRange(Vector3.Dot(moved, dir), expected - 3f * expected / 30f, expected + 1e-3f);
         Assert.False(joystickTut.activeSelf);
 
         Push(0f, 0f);
@@ -63,12 +65,14 @@ public sealed class MovementTests : CombatTest
     public void SpeedInAFight_FollowsTheStaminaCurve_OnlyWithStaminaOnAndAnEnemyInside(bool staminaOn, int inside, float current, float factor)
     {
         data.SettingOptions.staminaOn = staminaOn;
+        // A straight-line curve, so the table can name the factor at any stamina; the boxer's own curve bends.
+        pc.speedAnimation = new AnimationCurve((0f, 0.5f), (1f, 1f));
         speed.Value = 2f;
         pc.triggerCount = inside;
         staminaBar.SetCurrentValue(current);
         Push(0f, 1f);
         Step();
-        Assert.Equal(3f * 2f * factor, pc.MoveSpeed, 4);
+        Assert.Equal(CombatTuning.BaseMoveSpeed * 2f * factor, pc.MoveSpeed, 4);
     }
 
     [Theory]
@@ -89,7 +93,7 @@ public sealed class MovementTests : CombatTest
         Push(0f, -1f);
         Step(5);
         Assert.True(Vector3.Dot(boxer.transform.forward, -Vector3.UnitZ) > 0.999f);
-        Assert.Equal(3f, pc.BaseMoveSpeed);
+        Assert.Equal(CombatTuning.WallAheadSpeed, pc.BaseMoveSpeed);
         Step(10);
         Assert.True(boxer.transform.position.Z < stopped.Z - 0.9f);
     }

@@ -8,6 +8,13 @@ namespace Knockabout.Game.Tests.Combat;
 /// <summary>Stamina spending and recovery, knockback with its cooldown, muscle growth, and the saved boxer values.</summary>
 public sealed class StaminaTests : CombatTest
 {
+    // Engagement by a wide, still volume and a knockback by a glove at a fixed offset: the real
+    // figure's reach moves with its animated arms and its body is pushed by contacts.
+    public StaminaTests()
+        : base(handBuiltBoxer: true)
+    {
+    }
+
     private sealed class UpgradeArea : Behaviour
     {
     }

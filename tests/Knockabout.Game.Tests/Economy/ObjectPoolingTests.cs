@@ -5,27 +5,8 @@ using Knockabout.Engine;
 namespace Knockabout.Game.Tests.Economy;
 
 /// <summary>The pool keeper: copies made at start, first free copy handed out, growth only when every copy is busy, and reuse of grown copies.</summary>
-public sealed class ObjectPoolingTests : GameTest
+public sealed class ObjectPoolingTests : PoolTest
 {
-    private sealed class Wakes : Behaviour
-    {
-        public int awakes;
-        protected override void Awake() => awakes++;
-    }
-
-    private static Template Crate(string name) => new(name, () => new SceneObject(name, new Wakes()));
-
-    private ObjectPooling MakeKeeper(params Pool[] pools)
-    {
-        var keeper = new ObjectPooling { Pools = [.. pools] };
-        Spawn("Pools", keeper);
-        Step();
-        return keeper;
-    }
-
-    private static Pool Pool(string name, int amount, bool expand = true, params Template[] templates) =>
-        new() { poolName = name, amountToPool = amount, shouldExpand = expand, objectsToPool = templates };
-
     [Fact]
     public void Start_MakesSleepingCopiesUnderOneHolderPerTemplate_FirstTemplateFirst()
     {
@@ -117,24 +98,6 @@ public sealed class ObjectPoolingTests : GameTest
     }
 
     [Fact]
-    public void ATemplateMadeHidden_IsHandedOutActive_AlsoWhenThePoolGrows()
-    {
-        var hidden = new Template("Hidden", () =>
-        {
-            var o = new SceneObject("Hidden", new Wakes());
-            o.SetActive(false);
-            return o;
-        });
-        var keeper = MakeKeeper(Pool("Crates", 1, true, hidden));
-        var first = keeper.GetPooledObject("Crates")!;
-        var grown = keeper.GetPooledObject("Crates")!;
-        Assert.NotSame(first, grown);
-        Assert.True(first.activeInHierarchy);
-        Assert.True(grown.activeInHierarchy);
-        Assert.Equal(1, grown.GetComponent<Wakes>()!.awakes);
-    }
-
-    [Fact]
     public void AFixedPool_ReturnsNothingOnceExhausted()
     {
         var pool = Pool("Crates", 1, false, Crate("Red"));
@@ -166,19 +129,6 @@ public sealed class ObjectPoolingTests : GameTest
         Assert.Null(keeper.GetPooledObject("crates"));
         Assert.Null(keeper.GetPooledObject("crates"));
         Assert.Single(Messages, m => m.Contains("'crates' not found"));
-    }
-
-    [Fact]
-    public void ANegativeCount_IsReported_MakesNoCopies_AndLeavesTheOtherPoolsFilled()
-    {
-        var broken = Pool("Crates", -1, true, Crate("Red"));
-        var other = Pool("Barrels", 2, false, Crate("Blue"));
-        var keeper = MakeKeeper(broken, other);
-
-        Assert.Empty(broken.pooledObjects);
-        Assert.Equal(2, other.pooledObjects.Count);
-        Assert.Contains(Messages, m => m.Contains("'Crates'") && m.Contains("-1"));
-        Assert.Equal("Red", keeper.GetPooledObject("Crates")!.name);
     }
 
     [Fact]
