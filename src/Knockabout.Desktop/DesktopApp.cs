@@ -37,9 +37,8 @@ internal static class DesktopApp
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));
             if (options.seed is { } seed) GameRandom.InitState(seed);
-            var clips = SoundBank.clips;
             var start = RegisterScenes(options);
-            Log.Info($"Knockabout starting '{start}' ({(options.headless ? "headless" : "window")}), data in {dataDir}, {clips.Count} sounds");
+            Log.Info($"Knockabout starting '{start}' ({(options.headless ? "headless" : "window")}), data in {dataDir}");
             if (options.autoplay) Log.Info("Autoplay was asked for, but this build has no bot yet; the game waits for input.");
             return options.headless ? RunHeadless(options, start) : RunWindowed(options, start);
         }

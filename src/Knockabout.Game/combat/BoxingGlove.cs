@@ -98,6 +98,7 @@ public sealed class BoxingGlove : Behaviour
         var enemy = other.sceneObject.GetComponent<Enemy>();
         if (enemy == null || enemy.isKill || playerController == null || playerController.isKnockBack) return;
         Pop();
+        SoundManager.InScene(scene)?.Play(GameSounds.Hit);
         ShowHitEffect();
         var e = staminaToHitCurve?.Evaluate(CombatContext.StaminaFraction(stamina)) ?? 1f;
         MyVibration.instance?.PunchVibrate();
@@ -133,6 +134,7 @@ public sealed class BoxingGlove : Behaviour
     public void Kill(Collider other, Enemy enemy)
     {
         enemy.Kill();
+        SoundManager.InScene(scene)?.Play(GameSounds.Punch);
         var d = Vector3.Normalize(transform.position - other.sceneObject.transform.position);
         if (!float.IsFinite(d.X)) d = Vector3.Zero;
         enemy.rb?.AddForce(new Vector3(-d.X * power, upForce - d.Y * power, -d.Z * power), ForceMode.Impulse);

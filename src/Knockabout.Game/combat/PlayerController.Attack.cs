@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Audio;
 using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
@@ -47,6 +48,7 @@ public sealed partial class PlayerController
 
         var punch = ChoosePunch();
         if (punch is { } state) PlayerAnimationController.instance?.ChangeState(state);
+        if (punch != null) SoundManager.InScene(scene)?.Play(GameSounds.Whoosh);
 
         if (!CombatContext.staminaOn || bar == null) return;
         bar.DecreaseBar(CombatTuning.StaminaPerFiring);

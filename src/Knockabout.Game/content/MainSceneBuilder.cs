@@ -24,6 +24,7 @@ public static class MainSceneBuilder
         var playerData = new MyPlayerData();
         scene.Add(new SceneObject("AllGameData", playerData, new AllGameData { playerData = playerData }));
         SetUpLighting();
+        scene.Add(SoundContent.MakeSoundManager());
         var rig = CameraRigTemplate.Add(scene, boxerStart);
         var cam = rig.GetComponentInChildren<Camera>();
         scene.Add(ArenaBuilder.MakeArena(FightSceneBuilder.ArenaSize));

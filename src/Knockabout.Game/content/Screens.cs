@@ -29,6 +29,7 @@ internal sealed class Screens
         var tapArea = UiBuilder.Stretched("TapArea", menu);
         tapArea.AddComponent(new Image { color = Color.clear });
         var tap = tapArea.AddComponent(new Button());
+        SoundContent.ClickSound(tap);
         var pill = UiBuilder.PillButton(menu, "TapToPlay", "TAP TO PLAY", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(640f, 170f), new Vector2(0f, 420f));
         pill.onClick.AddListener(tap.Click);
 
@@ -70,6 +71,7 @@ internal sealed class Screens
         panel.AddComponent(new Image { color = Palette.PanelShade });
         UiBuilder.Label(panel, "Title", title, 110f, titleColor, Centre, new Vector2(1000f, 200f), new Vector2(0f, 250f));
         button = UiBuilder.PillButton(panel, "Action", action, Palette.PlayButton, Palette.PlayButtonText, Centre, new Vector2(600f, 160f), new Vector2(0f, -150f));
+        SoundContent.ClickSound(button);
         panel.SetActive(false);
         return panel;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Audio;
 using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Core;
@@ -76,5 +77,6 @@ public sealed class Medal : Behaviour
         transform.KillTweens();
         sceneObject.SetActive(false);
         _bar?.IncrementCurrentValue(1f);
+        SoundManager.InScene(scene)?.Play(GameSounds.Medal);
     }
 }

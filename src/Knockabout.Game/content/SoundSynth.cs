@@ -1,4 +1,4 @@
-namespace Knockabout.Desktop;
+namespace Knockabout.Content;
 
 /// <summary>
 /// Makes the game's sound effects and music loop from oscillators, noise and envelopes: mono samples in
@@ -25,21 +25,89 @@ public sealed class SoundSynth
         SoftSquare,
     }
 
-    /// <summary>A glove landing: a falling thump with a short smack on top.</summary>
+    /// <summary>A knockout blow: a deep falling thump with a dull smack on top.</summary>
     public float[] Punch()
     {
-        var s = Buffer(0.2f);
+        var s = Buffer(0.26f);
+        var phase = 0.0;
+        var low = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)_rate;
+            var freq = 48f + 130f * MathF.Exp(-t * 28f);
+            phase += freq / _rate;
+            var body = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 14f);
+            // Low-passed noise gives the leather smack without the hiss of raw noise.
+            low += 0.35f * (Noise() - low);
+            var smack = low * MathF.Exp(-t * 90f) * 1.2f;
+            // Gentle saturation makes the thump feel heavier without raising its peak.
+            s[i] = MathF.Tanh(1.8f * (body + smack));
+        }
+        FadeIn(s, 0.002f);
+        FadeOut(s, 0.02f);
+        return Normalise(s, EffectPeak);
+    }
+
+    /// <summary>A glove landing: a short, brighter knock, light enough to repeat twice a second.</summary>
+    public float[] Hit()
+    {
+        var s = Buffer(0.14f);
+        var phase = 0.0;
+        var low = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)_rate;
+            var freq = 110f + 260f * MathF.Exp(-t * 45f);
+            phase += freq / _rate;
+            var body = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 30f);
+            low += 0.5f * (Noise() - low);
+            var smack = low * MathF.Exp(-t * 160f);
+            s[i] = MathF.Tanh(1.5f * (body + smack));
+        }
+        FadeIn(s, 0.002f);
+        FadeOut(s, 0.015f);
+        return Normalise(s, EffectPeak * 0.85f);
+    }
+
+    /// <summary>A medal going into the shredder: a short grinding rattle that winds down.</summary>
+    public float[] Shredder()
+    {
+        var s = Buffer(0.45f);
+        var phase = 0.0;
+        var low = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var x = i / (float)(s.Length - 1);
+            var t = i / (float)_rate;
+            // The blades slow down as the medal is eaten.
+            phase += (95f - 35f * x) / _rate;
+            var p = (float)(phase - Math.Floor(phase));
+            // A soft sawtooth (its sharp edge rounded off) for the motor...
+            var motor = (2f * p - 1f) * 0.5f + MathF.Sin((float)(phase * Math.Tau)) * 0.5f;
+            // ...and low-passed noise chopped by the blades for the grind.
+            low += 0.15f * (Noise() - low);
+            var chop = 0.5f + 0.5f * MathF.Sin(MathF.Tau * 28f * t);
+            var env = MathF.Min(1f, t / 0.01f) * (1f - x) * (1f - x);
+            s[i] = (motor * 0.45f + low * chop * 1.6f) * env;
+        }
+        FadeOut(s, 0.02f);
+        return Normalise(s, EffectPeak * 0.7f);
+    }
+
+    /// <summary>A button pressed: a soft, short blip.</summary>
+    public float[] Button()
+    {
+        var s = Buffer(0.08f);
         var phase = 0.0;
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (float)_rate;
-            var freq = 45f + 120f * MathF.Exp(-t * 30f);
-            phase += freq / _rate;
-            var body = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 18f);
-            var smack = Noise() * MathF.Exp(-t * 140f) * 0.7f;
-            s[i] = body + smack;
+            phase += (1100f - 300f * MathF.Min(1f, t / 0.04f)) / _rate;
+            var env = MathF.Min(1f, t / 0.002f) * MathF.Exp(-t * 55f);
+            s[i] = MathF.Sin((float)(phase * Math.Tau)) * env;
         }
-        return Normalise(s, EffectPeak);
+        FadeOut(s, 0.01f);
+        return Normalise(s, EffectPeak * 0.6f);
     }
 
     /// <summary>A swing through the air: noise that swells and fades while its brightness sweeps.</summary>
@@ -72,6 +140,7 @@ public sealed class SoundSynth
     {
         var s = Buffer(0.42f);
         for (var i = 0; i < _rate * 0.03f && i < s.Length; i++) s[i] += Noise() * MathF.Exp(-i / (_rate * 0.006f)) * 0.8f;
+        FadeIn(s, 0.002f);
         Bell(s, 0.03f, 0.35f, 2093f, 0.8f);
         Bell(s, 0.11f, 0.3f, 2637f, 0.8f);
         return Normalise(s, EffectPeak * 0.8f);
@@ -143,19 +212,34 @@ public sealed class SoundSynth
         var first = (int)(start * _rate);
         var count = (int)(length * _rate);
         var release = Math.Max(1, (int)(0.01f * _rate));
+        var attackRate = 1f / (MathF.Max(attack, 1e-4f) * _rate);
+        // The decay as a factor per sample: the music loop has hundreds of notes, and one exponential
+        // per sample was most of the start-up cost of the sounds.
+        var fall = MathF.Exp(-decay / _rate);
+        var tail = 1f;
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)_rate;
-            var env = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Exp(-t * decay);
+            var env = MathF.Min(1f, i * attackRate) * tail;
+            tail *= fall;
             // A short fade at the end keeps a note from clicking when it is cut.
             if (i > count - release) env *= (count - i) / (float)release;
             var x = freq * t;
-            var v = wave switch
+            float v;
+            if (wave == Wave.Triangle) v = 1f - 4f * MathF.Abs(x - MathF.Floor(x + 0.5f));
+            else
             {
-                Wave.Triangle => 1f - 4f * MathF.Abs(x - MathF.Floor(x + 0.5f)),
-                Wave.SoftSquare => (MathF.Sin(MathF.Tau * x) + MathF.Sin(3f * MathF.Tau * x) / 3f + MathF.Sin(5f * MathF.Tau * x) / 5f) * 0.9f,
-                _ => MathF.Sin(MathF.Tau * x),
-            };
+                var s1 = MathF.Sin(MathF.Tau * (x - MathF.Floor(x)));
+                if (wave == Wave.SoftSquare)
+                {
+                    // The third and fifth harmonics from the first by the multiple-angle formulas: one sine, not three.
+                    var s2 = s1 * s1;
+                    var s3 = s1 * (3f - 4f * s2);
+                    var s5 = s1 * (5f - 20f * s2 + 16f * s2 * s2);
+                    v = (s1 + s3 / 3f + s5 / 5f) * 0.9f;
+                }
+                else v = s1;
+            }
             var at = first + i;
             if (at >= s.Length)
             {
@@ -199,6 +283,20 @@ public sealed class SoundSynth
             s[(first + i) % s.Length] += (n - previous) * 0.5f * amp * MathF.Exp(-i / (_rate * 0.012f));
             previous = n;
         }
+    }
+
+    // A couple of milliseconds of rise: still a sharp attack, but no click as the sound starts.
+    private void FadeIn(float[] s, float seconds)
+    {
+        var n = Math.Min(s.Length, Math.Max(1, (int)(seconds * _rate)));
+        for (var i = 0; i < n; i++) s[i] *= i / (float)n;
+    }
+
+    // Ends every effect on silence, so stopping or finishing it never clicks.
+    private void FadeOut(float[] s, float seconds)
+    {
+        var n = Math.Min(s.Length, Math.Max(1, (int)(seconds * _rate)));
+        for (var i = 0; i < n; i++) s[s.Length - 1 - i] *= i / (float)n;
     }
 
     private static float[] Normalise(float[] s, float peak)
