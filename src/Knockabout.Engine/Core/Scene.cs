@@ -536,6 +536,7 @@ public sealed partial class Scene
                 Time.inFixedTimeStep = false;
             }
             physics.DeliverTriggerEvents();
+            scheduler.ResumeAfterPhysicsStep();
         }
         if (steps == MaxPhysicsStepsPerFrame && _physicsAccumulator > step) _physicsAccumulator = 0;
     }

@@ -20,6 +20,9 @@ public static class EngineStatics
         SocialSdk.Reset();
         Physics.Reset();
         Graphics.Reset();
+        Application.Reset();
+        ScreenCapture.Reset();
+        Touches.Reset();
         RenderSettings.Reset();
         ParticleSystem.ResetSeeds();
         AudioDevice.Reset();

@@ -4,7 +4,7 @@ namespace Knockabout.Engine;
 /// Runs scenes frame by frame. Tests, benchmarks and the autoplay bot step it with a fixed 1/30 s;
 /// the desktop program steps it with real time and draws between the frame and its end.
 /// </summary>
-public sealed class GameHost
+public sealed partial class GameHost
 {
     /// <summary>The frame time of headless runs.</summary>
     public const float FixedFrameTime = 1f / 30f;
@@ -52,6 +52,7 @@ public sealed class GameHost
                 Log.Exception(e, "Drawing");
             }
         }
+        FulfilCaptures();
         scene.EndFrame();
         (Input.source as ScriptedInput)?.EndFrame();
         if (SceneManager.pendingLoad is { } next) LoadNow(next);

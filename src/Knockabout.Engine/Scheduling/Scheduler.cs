@@ -7,7 +7,7 @@ namespace Knockabout.Engine;
 /// Drives the scene's timed sequences and delayed calls once per frame, after the per-frame updates.
 /// Both belong to a component and end silently when its object goes inactive or is destroyed.
 /// </summary>
-public sealed class Scheduler
+public sealed partial class Scheduler
 {
     private readonly List<Coroutine?> _running = [];
     private readonly List<DelayedCall> _calls = [];
@@ -216,6 +216,9 @@ public sealed class Scheduler
                 break;
             case IEnumerator nested:
                 co.waitingFor = Start(co.owner, nested);
+                break;
+            case WaitForFixedUpdate:
+                WaitForPhysicsStep(co);
                 break;
             case WaitUntil u:
                 co.until = u.condition;
