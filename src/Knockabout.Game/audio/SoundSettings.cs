@@ -55,10 +55,10 @@ public sealed class SoundSettings : DataAsset, IList<Sound>
     public void UpdateVolume(SoundManager manager) => manager.StartCoroutine(SetVolumes());
 
     // The mixer is touched only once physics has stepped, as the levels are scene data that a freshly
-    // built scene may still be setting. The next frame's sequences run after its physics steps.
+    // built scene may still be setting.
     private IEnumerator SetVolumes()
     {
-        yield return null;
+        yield return new WaitForFixedUpdate();
         SetVolume(masterVolume, sfxVolume, uiVolume, musicVolume);
     }
 

@@ -136,7 +136,8 @@ public sealed partial class PlayerController : Behaviour
     protected override void Start()
     {
         randomAttack = 0;
-        // The frame rate of 30 is the host's: the desktop window caps at it and tests step at 1/30 s.
+        // Several of the boxer's steps are per frame; the window caps to this and a fixed-step host steps 1/30 s.
+        Application.targetFrameRate = 30;
         playerMovement = GetComponent<PlayerMovement>();
         rb = GetComponent<Rigidbody>();
     }

@@ -17,5 +17,8 @@ public sealed class GameManager
 
     public SettingChange? _setting;
 
+    /// <summary>Receives a 3D value each frame (a drag's offset).</summary>
+    public delegate void Vector3Delegate(System.Numerics.Vector3 value);
+
     internal static void ResetStatics() => instance = null;
 }
