@@ -83,7 +83,7 @@ internal static class DesktopApp
             var frames = 0;
             while (!stop.IsCancellationRequested && !host.hasQuit && (options.frames is not { } n || frames < n))
             {
-                host.Step(GameHost.FixedFrameTime);
+                host.StepAtTargetRate();
                 frames++;
             }
             host.Quit();

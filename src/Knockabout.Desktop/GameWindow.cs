@@ -11,7 +11,7 @@ namespace Knockabout.Desktop;
 /// a haptic pattern plays, the frame is drawn into an off-screen picture that is shown shaken. Portrait
 /// 540 x 960 by default, resizable, F11 fills the screen.
 /// </summary>
-internal sealed class GameWindow : IDisposable
+internal sealed partial class GameWindow : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -24,6 +24,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
     private readonly RaylibRenderBackend _offscreen;
+    private readonly OffscreenCapture _capture;
     private RenderTexture2D _picture;
     private bool _hasPicture;
     private bool _throughPicture;
@@ -37,6 +38,7 @@ internal sealed class GameWindow : IDisposable
         _sceneRenderer = new SceneRenderer();
         _uiRenderer = new UiRenderer();
         _offscreen = new RaylibRenderBackend(_sceneRenderer);
+        _capture = new OffscreenCapture(_sceneRenderer);
     }
 
     /// <summary>Frames shown so far.</summary>
@@ -63,7 +65,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(uncapped ? 0 : TargetFrameRate);
         try
         {
-            return new GameWindow();
+            return new GameWindow { _uncapped = uncapped };
         }
         catch (InvalidOperationException e)
         {
@@ -79,6 +81,7 @@ internal sealed class GameWindow : IDisposable
         Input.source = _input;
         Haptics.output = pattern => _shake.Play(pattern, Raylib.GetTime());
         Graphics.backend = _offscreen;
+        ScreenCapture.backend = _capture;
     }
 
     /// <summary>Asks the loop to end after the current frame (from a signal handler).</summary>
@@ -93,7 +96,7 @@ internal sealed class GameWindow : IDisposable
     {
         while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
         {
-            var dt = fixedStep ? GameHost.FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var dt = fixedStep ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Frame(host, dt);
             perFrame?.Invoke();
         }
@@ -110,6 +113,7 @@ internal sealed class GameWindow : IDisposable
     internal void Frame(GameHost host, float deltaTime)
     {
         _input.Poll();
+        ApplyFrameRate();
         if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
         FeedJoysticks(host.scene);
         _throughPicture = keepPicture || _shake.current != null;
@@ -205,6 +209,8 @@ internal sealed class GameWindow : IDisposable
     {
         if (Input.source == _input) Input.source = new ScriptedInput();
         if (Graphics.backend == _offscreen) Graphics.backend = null;
+        if (ScreenCapture.backend == _capture) ScreenCapture.backend = null;
+        _capture.Dispose();
         Haptics.output = null;
         if (_hasPicture) Raylib.UnloadRenderTexture(_picture);
         _offscreen.Dispose();

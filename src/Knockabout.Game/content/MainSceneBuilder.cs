@@ -25,6 +25,7 @@ public static class MainSceneBuilder
         scene.Add(new SceneObject("AllGameData", playerData, new AllGameData { playerData = playerData }));
         SetUpLighting();
         scene.Add(SoundContent.MakeSoundManager());
+        scene.Add(ToolsContent.MakeScreenshotTool());
         var rig = CameraRigTemplate.Add(scene, boxerStart);
         var cam = rig.GetComponentInChildren<Camera>();
         scene.Add(ArenaBuilder.MakeArena(FightSceneBuilder.ArenaSize));
