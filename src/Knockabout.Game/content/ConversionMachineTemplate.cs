@@ -6,7 +6,7 @@ using Knockabout.Engine;
 namespace Knockabout.Content;
 
 /// <summary>
-/// The conversion machine area, about 3.4 x 4 units, its root at the area's centre (local +z is up the
+/// The conversion machine area, about 3.3 x 3.8 units, its root at the area's centre (local +z is up the
 /// screen, away from the camera). At the back: the pad the boxer steps on (trigger volume with the
 /// <see cref="ConversionMachine"/> and the area's icon) and the shredder beside it. At the front: the
 /// floor grid the bundles land on, reached by a bent path out of the shredder, and beside it the
@@ -22,8 +22,9 @@ public static class ConversionMachineTemplate
     private static readonly Material PadMat = new("MachinePad", EconomyTuning.MachinePad);
     private static readonly Material PadRimMat = new("MachinePadRim", EconomyTuning.Gold);
     private static readonly Material GridMat = new("MoneyGridFloor", EconomyTuning.GridFloor);
-    private static readonly Material CollectorMat = new("CollectorPad", EconomyTuning.Cash);
-    private static readonly Material CollectorRimMat = new("CollectorRim", EconomyTuning.CashBand);
+    private static readonly Material CollectorMat = new("CollectorPad", EconomyTuning.CollectorPad);
+    private static readonly Material CollectorRimMat = new("CollectorRim", Color.white);
+    private static readonly Material CollectorArrowMat = new("CollectorArrow", EconomyTuning.Cash);
     private static readonly Material IconMat = new("SellIcon", EconomyTuning.IconGrey);
     private static readonly Material SignMat = new("SellIconSign", Color.white);
     private static readonly Material NoteMat = new("SellIconNote", EconomyTuning.Cash);
@@ -32,7 +33,7 @@ public static class ConversionMachineTemplate
     private static readonly Vector3 PadAt = new(-0.85f, 0f, 1.1f);
     private static readonly Vector3 ShredderAt = new(0.85f, 0f, 1.2f);
     private static readonly Vector3 GridAt = new(0.1f, 0.01f, -0.3f);
-    private static readonly Vector3 CollectorAt = new(-1.1f, 0f, -1.1f);
+    private static readonly Vector3 CollectorAt = new(-0.95f, 0f, -0.9f);
 
     public static SceneObject Build()
     {
@@ -61,11 +62,11 @@ public static class ConversionMachineTemplate
 
         // The bent path: out of the slot, up over the grid's edge, down above the grid's middle.
         var start = Child(shredder, "PathStart", new Vector3(0f, 0.45f, -0.75f));
-        var middle = Child(root, "PathMiddle", new Vector3(0.85f, 1.5f, -0.2f));
-        var end = Child(root, "PathEnd", new Vector3(0.9f, 0.8f, -1.1f));
+        var middle = Child(root, "PathMiddle", new Vector3(0.8f, 1.5f, -0.2f));
+        var end = Child(root, "PathEnd", new Vector3(0.7f, 0.8f, -0.9f));
 
         // The floor grid: bundles land in its local space, slot 0 at its origin, rows running toward the camera.
-        ArenaBuilder.Part(root, "GridFloor", Mesh.box, GridMat, new Vector3(0.9f, 0.005f, -1.1f), new Vector3(2.1f, 0.01f, 2.5f));
+        ArenaBuilder.Part(root, "GridFloor", Mesh.box, GridMat, new Vector3(0.7f, 0.005f, -0.9f), new Vector3(1.75f, 0.01f, 2.1f));
         var grid = Child(root, "MoneySpawnLocation", GridAt);
         grid.transform.localScale = new Vector3(EconomyTuning.GridScale);
 
@@ -73,7 +74,9 @@ public static class ConversionMachineTemplate
         var collector = Child(root, "Collector", CollectorAt);
         ArenaBuilder.Part(collector, "Rim", Mesh.box, CollectorRimMat, new Vector3(0f, 0.02f, 0f), new Vector3(1.3f, 0.04f, 1.6f));
         ArenaBuilder.Part(collector, "Pad", Mesh.box, CollectorMat, new Vector3(0f, 0.03f, 0f), new Vector3(1.16f, 0.04f, 1.46f));
-        ArenaBuilder.Part(collector, "Arrow", Mesh.cone, CollectorRimMat, new Vector3(0f, 0.06f, 0.1f), new Vector3(0.5f, 0.5f, 0.04f)).transform.localRotation = Rotation.Euler(90f, 0f, 0f);
+        // A note on the pad: step here for the money.
+        ArenaBuilder.Part(collector, "Note", Mesh.box, CollectorArrowMat, new Vector3(0f, 0.06f, 0f), new Vector3(0.75f, 0.03f, 0.45f));
+        ArenaBuilder.Part(collector, "NoteBand", Mesh.box, CollectorRimMat, new Vector3(0f, 0.065f, 0f), new Vector3(0.16f, 0.03f, 0.47f));
         collector.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.2f, 2f, 1.5f), center = new Vector3(0f, 1f, 0f) });
         collector.AddComponent(new Collector());
         collector.SetActive(false);

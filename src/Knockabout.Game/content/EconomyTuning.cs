@@ -98,7 +98,7 @@ public static class EconomyTuning
     public const int GridRows = 3;
 
     /// <summary>Scale of the floor grid's parent: one grid slot is one bundle, a bundle this many times 0.1 x 0.05 x 0.2 units.</summary>
-    public const float GridScale = 4f;
+    public const float GridScale = 3f;
 
     /// <summary>Collection: each bundle's jump to the boxer (height, seconds) and the delay added per bundle.</summary>
     public const float CollectJumpPower = 2f;
@@ -175,6 +175,7 @@ public static class EconomyTuning
     public static readonly Color ShredderSlot = Color.FromHex("#14161E");
     public static readonly Color MachinePad = Color.FromHex("#5B6785");
     public static readonly Color GridFloor = Color.FromHex("#CDBF9C");
+    public static readonly Color CollectorPad = Color.FromHex("#FFC93C");
     public static readonly Color UpgradePad = Color.FromHex("#2F6BFF");
     public static readonly Color UpgradeRim = Color.FromHex("#DDE7FF");
 
