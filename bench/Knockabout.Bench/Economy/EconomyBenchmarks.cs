@@ -59,7 +59,7 @@ public class EconomyBenchmarks
     {
         var scene = NewScene("Pools");
         var host = new GameHost(scene);
-        scene.Add(EconomyContent.MakePools([], 3));
+        scene.Add(EconomyPools.Make([], 3));
         host.Run(2);
         _pools = ObjectPooling.instance!;
         PoolCycleMedals();
@@ -95,7 +95,7 @@ public class EconomyBenchmarks
         boxer.transform.position = new Vector3(0f, 0f, 40f);
         _money = new MoneyManager { playerTrans = boxer.transform };
         scene.Add(new SceneObject("Money", _money));
-        scene.Add(EconomyContent.MakePools([], 1));
+        scene.Add(EconomyPools.Make([], 1));
         _pickups.Run(2);
         _pools = ObjectPooling.instance!;
         for (var i = 0; i < 120; i++) PickupFrame();

@@ -3,6 +3,7 @@ using System.Globalization;
 using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Util;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
@@ -150,16 +151,19 @@ public sealed class Bar : Behaviour
     }
 
     /// <summary>
-    /// Shows <paramref name="value"/> in <paramref name="format"/> (null: the default number form),
+    /// Shows <paramref name="value"/> in <paramref name="format"/> (null: the game's number form, <see cref="Utility.FloatText"/>),
     /// writing the label only when its text differs, so an unchanged bar allocates nothing.
     /// </summary>
     internal static void ShowNumber(Text? label, float value, string? format)
     {
         if (label == null) return;
         Span<char> buffer = stackalloc char[48];
-        if (!value.TryFormat(buffer, out var written, format, CultureInfo.CurrentCulture))
+        var fits = format == null
+            ? Utility.TryFormatFloat(value, buffer, out var written)
+            : value.TryFormat(buffer, out written, format, CultureInfo.CurrentCulture);
+        if (!fits)
         {
-            label.text = value.ToString(format, CultureInfo.CurrentCulture);
+            label.text = format == null ? Utility.FloatText(value) : value.ToString(format, CultureInfo.CurrentCulture);
             return;
         }
         var shown = buffer[..written];

@@ -62,7 +62,7 @@ public static class FightSceneBuilder
         // A stronger sparring partner within its reach of the start fights back at once and shows its life bar.
         PlaceEnemy(scene, EnemyTiers(scene), Sparring.enemyLevel, Sparring.position, FightStart);
         // Medals left from an earlier bout, out of the boxer's reach until it walks over them.
-        foreach (var (level, at) in LooseMedals) scene.Instantiate(EconomyContent.MakeMedal(level), at, Rotation.LookRotation(new Vector3(MedalsFace.X - at.X, 0f, MedalsFace.Z - at.Z)));
+        foreach (var (level, at) in LooseMedals) scene.Instantiate(MedalTemplate.Make(level), at, Rotation.LookRotation(new Vector3(MedalsFace.X - at.X, 0f, MedalsFace.Z - at.Z)));
     }
 
     /// <summary>The scene "Fight"'s sparring partner: close enough to the start to fight, too far to be punched.</summary>
@@ -92,16 +92,16 @@ public static class FightSceneBuilder
 
         var panel = gameplay.Panel ?? throw new MissingReferenceException("The gameplay record has no panel for the bars.");
         var joystick = MakeJoystick(panel);
-        gameplay.bar = EconomyContent.MakeStaminaBar(panel).GetComponent<Bar>();
-        gameplay.medalBar = EconomyContent.MakeMedalBar(panel).GetComponent<Bar>();
-        var counter = EconomyContent.MakeMoneyCounter(panel);
+        gameplay.bar = StaminaBarTemplate.Build(panel).GetComponent<Bar>();
+        gameplay.medalBar = MedalBarTemplate.Build(panel).GetComponent<Bar>();
+        var counter = MoneyCounterTemplate.Build(panel);
 
-        var hitEffects = EconomyContent.MakeHitEffects();
+        var hitEffects = HitEffectTemplates.MakeHitEffects();
         var enemies = EnemyTemplates.MakeAll(hitEffects);
-        scene.Add(EconomyContent.MakePools(enemies));
+        scene.Add(EconomyPools.Make(enemies));
 
         var boxer = scene.Instantiate(BoxerTemplate.Make(joystick, BoxerTemplate.MakeCapacityLabel(), hitEffects), boxerStart, Quaternion.Identity);
-        scene.Add(EconomyContent.MakeMoneyManager(counter, cam, boxer.transform));
+        scene.Add(MoneyManagerTemplate.Build(counter, cam, boxer.transform));
 
         var ring = new List<Enemy>();
         for (var i = 0; i < RingSize; i++)

@@ -38,9 +38,7 @@ internal sealed class Screens
         labelBack.AddComponent(new RoundedImage { color = Palette.LabelBack, cornerRadius = 55f });
         var levelLabel = UiBuilder.Label(labelBack, "LevelNumber", "Level 1", 64f, Color.white, Centre, new Vector2(420f, 110f));
         var hint = UiBuilder.Label(play, "JoystickHint", "Drag anywhere to move", 56f, Color.white, Bottom, new Vector2(900f, 100f), new Vector2(0f, 300f));
-        var upgradePanel = UiBuilder.Anchored("UpgradePanel", play, Bottom, new Vector2(1000f, 520f), new Vector2(0f, 330f));
-        upgradePanel.AddComponent(new RoundedImage { color = Palette.LabelBack, cornerRadius = 40f });
-        upgradePanel.SetActive(false);
+        var upgradePanel = UpgradePanelTemplate.Build(play);
         play.SetActive(false);
 
         var complete = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE!", Palette.Success, "CONTINUE", out var cont);

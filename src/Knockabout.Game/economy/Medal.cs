@@ -25,6 +25,9 @@ public sealed class Medal : Behaviour
     private Action? _arrive;
     private Tween _homing;
 
+    // Set from the pick-up until the bar counts the medal on arrival; a conversion in between clears it.
+    private bool _countOnArrival;
+
     protected override void Awake()
     {
         // Made once, so that a pick-up and its per-frame homing allocate nothing.
@@ -52,6 +55,7 @@ public sealed class Medal : Behaviour
         keeper.medalsList.Add(this);
         _boxer = player.transform;
         _bar = bar;
+        _countOnArrival = true;
         // Pool holders sit at the world origin, so local targets are world targets.
         transform.LocalJumpTo(AboveBoxer(), 2f, 1, EconomyTuning.MedalFlightTime)
             .SetEase(Ease.Linear)
@@ -76,7 +80,15 @@ public sealed class Medal : Behaviour
         // The homing and shrinking tweens would otherwise go on driving the copy once the pool hands it out again.
         transform.KillTweens();
         sceneObject.SetActive(false);
+        if (!_countOnArrival) return;
+        _countOnArrival = false;
         _bar?.IncrementCurrentValue(1f);
         SoundManager.InScene(scene)?.Play(GameSounds.Medal);
     }
+
+    /// <summary>
+    /// The machine has shredded this medal's entry. A medal still flying to the boxer then arrives
+    /// uncounted: the bar counts the medals carried, and this one is carried no longer.
+    /// </summary>
+    internal void Converted() => _countOnArrival = false;
 }

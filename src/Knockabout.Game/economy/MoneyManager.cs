@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Levels;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;
@@ -167,10 +168,109 @@ public sealed class MoneyManager : Behaviour
         z = 0;
     }
 
+    /// <summary>
+    /// Sends <paramref name="amount"/> bundles from the pool "Money" along <paramref name="start"/>,
+    /// <paramref name="mid"/> and <paramref name="end"/> (0.4 s each leg), to land together on the next
+    /// slots of the floor grid under <paramref name="spawnLocation"/>; each landing shows
+    /// <paramref name="collector"/>. The bundles count as lying on the floor from the moment they leave.
+    /// </summary>
+    public void SpawnMoneyStackOnFloor(int amount, Transform start, Transform mid, Transform end, Transform spawnLocation, SceneObject collector)
+    {
+        _collector = collector;
+        var pools = ObjectPooling.instance;
+        if (pools == null)
+        {
+            Log.Warning("No object pools in the scene: no money laid.");
+            return;
+        }
+        for (var i = 0; i < amount; i++)
+        {
+            var bundle = pools.GetPooledObject(MoneyPool);
+            if (bundle == null) return;
+            var money = bundle.GetComponent<Money>();
+            if (money == null)
+            {
+                Log.Warning($"A copy in pool '{MoneyPool}' has no Money component; it is left alone.");
+                bundle.SetActive(false);
+                return;
+            }
+            var t = bundle.transform;
+            t.KillTweens();
+            var collider = bundle.GetComponent<Collider>();
+            if (collider != null) collider.enabled = false;
+            bundle.SetActive(true);
+            t.SetParent(spawnLocation, true);
+            t.localScale = Vector3.One;
+            t.position = start.position;
+            moneyList.Add(money);
+            money.TravelToFloor(this, mid, end, collector);
+        }
+    }
+
+    /// <summary>
+    /// Puts a bundle that has come down the path on the next floor slot: 5 along local x, then 3 rows
+    /// along local -z, then a layer higher.
+    /// </summary>
+    internal void Land(Money money, SceneObject collector)
+    {
+        var t = money.transform;
+        t.localPosition = new Vector3(x * EconomyTuning.GridSpacing.X, y * EconomyTuning.GridSpacing.Y, z * EconomyTuning.GridSpacing.Z);
+        t.localScale = Vector3.One;
+        collector.SetActive(true);
+        x++;
+        if (x >= EconomyTuning.GridColumns)
+        {
+            x = 0;
+            z--;
+        }
+        if (z <= -EconomyTuning.GridRows)
+        {
+            y++;
+            z = 0;
+        }
+    }
+
+    /// <summary>
+    /// Pulls every bundle laid on the floor to the boxer, the oldest first and the newest 0.05 s per
+    /// bundle later, each credited when its jump (0.7 s) ends: the first half after a note's flight to
+    /// the counter, the rest at once. The floor grid starts again from its first slot.
+    /// </summary>
+    public void CollectAllMoney()
+    {
+        x = 0;
+        y = 0;
+        z = 0;
+        uiSpawnCount = 0;
+        var count = moneyList.Count;
+        if (count == 0) return;
+        if (playerTrans == null)
+        {
+            // Nowhere to fly to: the money still counts, and the bundles go back to their pool.
+            Log.Warning("The money keeper has no player to collect for; the floor money is credited at once.");
+        }
+        for (var index = count - 1; index >= 0; index--)
+        {
+            var money = moneyList[index];
+            moneyList.RemoveAt(index);
+            if (money.isDestroyed || playerTrans == null)
+            {
+                if (!money.isDestroyed) money.sceneObject.SetActive(false);
+                AddMoneyWithAnim(count / 2);
+                continue;
+            }
+            money.transform.SetParent(null, true);
+            money.FlyToBoxer(this, playerTrans, index * EconomyTuning.CollectStagger, count / 2);
+        }
+    }
+
+    /// <summary>Pool of the floor money bundles.</summary>
+    public const string MoneyPool = "Money";
+
     private void CreditBundle() => AddMoney(oneMoneyAmount * CurrentLevel);
 
-    // The level number the money is worth, as the saved record holds it.
-    private static int CurrentLevel => GlobalVariables.gameData?.currentLevel ?? 1;
+    // The level number money is worth: the level being played, else the saved one (a scene without a
+    // level manager, such as the fight sandbox), else the first.
+    private static int CurrentLevel => LevelManager.instance?.currentLevel ?? GlobalVariables.gameData?.currentLevel ?? 1;
 
     private void Persist()
     {

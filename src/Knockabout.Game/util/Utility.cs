@@ -140,10 +140,18 @@ public static class Utility
         return FloatText(number);
     }
 
+    /// <summary>The game's one form of number text: general, at most seven significant digits.</summary>
     // The runtime's default float text is the shortest round-trip form, which can show eight or nine
-    // digits (1234.5678 / 1000 would read 1.2345678); a display wants at most seven.
+    // digits (1234.5678 / 1000 would read 1.2345678, 1 + 1e-7 reads 1.0000001); a display wants at most seven.
+    public const string NumberFormat = "G7";
+
+    /// <summary><paramref name="value"/> in the game's number form (<see cref="NumberFormat"/>), in the current culture; never "-0".</summary>
     // Adding zero turns -0 into 0 so that nothing ever reads "-0".
-    private static string FloatText(float value) => (value + 0f).ToString("G7", CultureInfo.CurrentCulture);
+    public static string FloatText(float value) => (value + 0f).ToString(NumberFormat, CultureInfo.CurrentCulture);
+
+    /// <summary><see cref="FloatText"/> written into <paramref name="destination"/>, for labels refreshed every frame without allocating.</summary>
+    public static bool TryFormatFloat(float value, Span<char> destination, out int written) =>
+        (value + 0f).TryFormat(destination, out written, NumberFormat, CultureInfo.CurrentCulture);
 
     // ------------------------------------------------------------------ per-frame turning
 

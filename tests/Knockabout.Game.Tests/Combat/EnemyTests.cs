@@ -101,7 +101,7 @@ public sealed class EnemyTests : CombatTest
     public void TheDeath_Ragdolls_DropsTheMedals_AnnouncesItOnce_AndReturnsToThePoolAfterThreeSeconds()
     {
         Spawn("Money", new MoneyManager { playerTrans = boxer.transform });
-        var pools = new ObjectPooling { Pools = [new Pool { poolName = "Medal3", objectsToPool = [EconomyContent.MakeMedal(3)], amountToPool = 5 }] };
+        var pools = new ObjectPooling { Pools = [new Pool { poolName = "Medal3", objectsToPool = [MedalTemplate.Make(3)], amountToPool = 5 }] };
         Spawn("Pools", pools);
         power.Value = 0f;
         var enemy = Standing(1.5f, 3);

@@ -42,6 +42,17 @@ public sealed class MainSceneTests : GameTest
     }
 
     [Fact]
+    public void TheGameplayScreensUpgradePanel_IsHiddenAtStart_WithItsUpgradeSystemAndFourButtons()
+    {
+        Start();
+        var panel = UiManager.instance!.gameplay.upgradePanel!;
+        Assert.False(panel.activeSelf);
+        Assert.NotNull(panel.GetComponent<Knockabout.Economy.UpgradeSystem>());
+        Assert.Equal(["SpeedButton", "PowerButton", "CapacityButton", "StaminaButton"],
+            Enumerable.Range(0, panel.transform.childCount).Select(panel.transform.GetChild).Where(c => c.sceneObject.GetComponent<Knockabout.Economy.UpgradeButtonBase>() != null).Select(c => c.sceneObject.name));
+    }
+
+    [Fact]
     public void TappingThePlayButton_ShowsGameplayWithTheLevelLabel()
     {
         var h = Start();

@@ -19,7 +19,7 @@ public sealed class EconomyContentTests : GameTest
     public void Pools_ServeEveryNameInUse_WithMedalsWhoseIdIsTheirLevel()
     {
         var enemies = new[] { new Template("EnemyTier1", () => new SceneObject()), new Template("EnemyTier2", () => new SceneObject()) };
-        scene.Add(EconomyContent.MakePools(enemies, 4));
+        scene.Add(EconomyPools.Make(enemies, 4));
         Step();
         var pools = ObjectPooling.instance!;
 
@@ -37,11 +37,11 @@ public sealed class EconomyContentTests : GameTest
     public void Widgets_StaminaStartsFull_MedalsStartEmptyAgainstCapacity_AndTheCounterIsWired()
     {
         var canvas = UiBuilder.Canvas("UI");
-        var stamina = EconomyContent.MakeStaminaBar(canvas).GetComponent<Bar>()!;
-        var medals = EconomyContent.MakeMedalBar(canvas).GetComponent<Bar>()!;
-        var counter = EconomyContent.MakeMoneyCounter(canvas);
+        var stamina = StaminaBarTemplate.Build(canvas).GetComponent<Bar>()!;
+        var medals = MedalBarTemplate.Build(canvas).GetComponent<Bar>()!;
+        var counter = MoneyCounterTemplate.Build(canvas);
         GlobalVariables.gameData!.moneyAmount = 42;
-        var keeper = EconomyContent.MakeMoneyManager(counter, null, null).GetComponent<MoneyManager>()!;
+        var keeper = MoneyManagerTemplate.Build(counter, null, null).GetComponent<MoneyManager>()!;
         scene.Add(canvas);
         scene.Add(keeper.sceneObject);
         Step();
@@ -55,13 +55,13 @@ public sealed class EconomyContentTests : GameTest
         Assert.False(medals.fullText!.activeSelf);
         Assert.Equal("42", keeper.moneyText!.text);
         Assert.NotNull(keeper.moneyImageRect);
-        Assert.Equal(EconomyContent.OneMoneyAmount, keeper.oneMoneyAmount);
+        Assert.Equal(EconomyTuning.OneMoneyAmount, keeper.oneMoneyAmount);
     }
 
     [Fact]
     public void HitEffects_AreSeveral_AndEachEndsByItself()
     {
-        var effects = EconomyContent.MakeHitEffects();
+        var effects = HitEffectTemplates.MakeHitEffects();
         Assert.True(effects.Length >= 2);
         var made = effects.Select(t => scene.Instantiate(t)).ToList();
         Step(2);

@@ -38,7 +38,7 @@ public sealed class MedalTests : GameTest
         Step();
     }
 
-    private static Pool Pool(int level) => new() { poolName = EconomyContent.MedalPoolName(level), objectsToPool = [EconomyContent.MakeMedal(level)], amountToPool = 4 };
+    private static Pool Pool(int level) => new() { poolName = EconomyTuning.MedalPoolName(level), objectsToPool = [MedalTemplate.Make(level)], amountToPool = 4 };
 
     private List<SceneObject> LayMedals(params Vector3[] at)
     {

@@ -17,15 +17,15 @@ public sealed class MoneyIconTests : GameTest
     {
         GlobalVariables.gameData = new GameData { currentLevel = 3 };
         var canvas = UiBuilder.Canvas("UI");
-        var counter = EconomyContent.MakeMoneyCounter(canvas);
+        var counter = MoneyCounterTemplate.Build(canvas);
         scene.Add(canvas);
         var cam = new SceneObject("Camera", new Camera());
         cam.transform.position = new Vector3(0f, 5f, -8f);
         scene.Add(cam);
         var boxer = Spawn("Boxer");
-        _pools = new ObjectPooling { Pools = [new Pool { poolName = MoneyManager.MoneyIconPool, objectsToPool = [EconomyContent.MakeMoneyIcon()], amountToPool = 2 }] };
+        _pools = new ObjectPooling { Pools = [new Pool { poolName = MoneyManager.MoneyIconPool, objectsToPool = [MoneyIconTemplate.Make()], amountToPool = 2 }] };
         Spawn("Pools", _pools);
-        var keeper = EconomyContent.MakeMoneyManager(counter, cam.GetComponent<Camera>(), boxer.transform);
+        var keeper = MoneyManagerTemplate.Build(counter, cam.GetComponent<Camera>(), boxer.transform);
         scene.Add(keeper);
         _money = keeper.GetComponent<MoneyManager>()!;
         _icon = _money.moneyImageRect!;
