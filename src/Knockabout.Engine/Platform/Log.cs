@@ -16,6 +16,7 @@ public enum LogLevel
 public static class Log
 {
     private static StreamWriter? _file;
+    private static string? _filePath;
 
     /// <summary>Whether messages go to standard output (tests turn it off).</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -34,6 +35,7 @@ public static class Log
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _filePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,8 +45,17 @@ public static class Log
 
     public static void CloseFile()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        _filePath = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Whatever the buffer still held cannot reach the disk; the console had it already.
+        }
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -68,13 +79,37 @@ public static class Log
             LogLevel.Error => "[error] " + message,
             _ => message,
         };
-        if (WriteToConsole)
-        {
-            if (level <= LogLevel.Info) Console.Out.WriteLine(line);
-            else Console.Error.WriteLine(line);
-        }
-        _file?.WriteLine(line);
+        if (WriteToConsole) ToConsole(level <= LogLevel.Info ? Console.Out : Console.Error, line);
+        if (_file != null) ToFile(line);
         MessageLogged?.Invoke(level, message);
+    }
+
+    private static void ToFile(string line)
+    {
+        try
+        {
+            _file!.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk or a vanished folder must not stop the frame that logs: say it once, then
+            // keep to the console.
+            var path = _filePath;
+            CloseFile();
+            if (WriteToConsole) ToConsole(Console.Error, $"[warning] The log file '{path}' cannot be written ({e.Message}); later lines go to the console only.");
+        }
+    }
+
+    private static void ToConsole(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed terminal or pipe: nobody is reading, and the game goes on.
+        }
     }
 
     /// <summary>Drops subscribers and the file; part of resetting engine statics between tests.</summary>
