@@ -20,16 +20,34 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public string filePath { get; }
 
+    /// <summary>
+    /// Set when the file exists but could not be read for a reason other than its content (locked, no
+    /// permission, an I/O error): changes then stay in memory, so the file is never written over.
+    /// </summary>
+    public bool isWritingHeld { get; private set; }
+
     private void Load()
     {
         if (!File.Exists(filePath)) return;
+        string text;
+        try
+        {
+            text = File.ReadAllText(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            isWritingHeld = true;
+            Log.Warning($"Preferences are not being saved in this run: '{filePath}' exists but cannot be read ({e.Message}). " +
+                        "It is left untouched and the game starts with default preferences.");
+            return;
+        }
         JsonObject? root;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(filePath)) as JsonObject;
+            root = JsonNode.Parse(text) as JsonObject;
             if (root == null) throw new JsonException("the top level is not an object");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             var kept = AtomicFile.KeepAsCorrupt(filePath);
             Log.Warning($"Preferences file '{filePath}' cannot be read ({e.Message}); starting with empty preferences" +
@@ -76,6 +94,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     protected override void Changed()
     {
+        if (isWritingHeld) return;
         var root = new JsonObject();
         foreach (var (key, value) in values)
         {

@@ -24,6 +24,12 @@ public sealed class SaveLoadSystem : Behaviour
 
     public readonly string _gameDataFileName = FileName;
 
+    /// <summary>
+    /// Set while the file exists but could not be read for a reason other than its content (locked,
+    /// no permission, an I/O error): the player's only copy is kept by never writing over it.
+    /// </summary>
+    public bool isSavingHeld { get; private set; }
+
     protected override void Awake() => instance = this;
 
     protected override void OnEnable()
@@ -49,42 +55,69 @@ public sealed class SaveLoadSystem : Behaviour
     protected override void OnDisable() => SaveGameData();
 
     /// <summary>
-    /// The stored record, or, when it cannot be read, a first-start record that is written at once. An
-    /// unreadable file is first kept beside the new one as <c>GameData.krel.corrupt</c>.
+    /// The stored record, or, when it cannot be read, a first-start record. A missing file or damaged
+    /// content gets the new record written at once (damaged content is first kept beside it as
+    /// <c>GameData.krel.corrupt</c>); a file that exists but cannot be opened or read is left alone,
+    /// and nothing is saved for the rest of this run.
     /// </summary>
     public GameData LoadGameData()
     {
         dmf ??= new DataManagerFacade();
+        isSavingHeld = false;
         try
         {
             return dmf.Load<GameData>(FileName);
         }
+        catch (FileNotFoundException e)
+        {
+            // A first start has no file: one line is enough.
+            Log.Info("Game Data = " + e.GetType().FullName + ": " + e.Message);
+            return StartFresh();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Locked, no permission, a directory in its place, a failing disk: the bytes may be fine,
+            // so writing the first-start record over them could lose the player's only copy.
+            isSavingHeld = true;
+            Log.Warning("Game Data = " + e);
+            Log.Warning($"Progress is not being saved in this run: the game data '{DataManager.PathOf(FileName)}' exists but cannot be " +
+                        $"read ({e.Message}). It is left untouched; the game plays from the first-start values. Make the file " +
+                        "readable and restart to continue from it.");
+            return CreateInitialData();
+        }
         catch (Exception e)
         {
-            var missing = e is FileNotFoundException;
-            // A first start has no file: say so in one line; anything else keeps the whole error.
-            Log.Write(missing ? LogLevel.Info : LogLevel.Warning, "Game Data = " + (missing ? e.GetType().FullName + ": " + e.Message : e.ToString()));
-            if (!missing && AtomicFile.KeepAsCorrupt(DataManager.PathOf(FileName)) is { } kept)
+            Log.Warning("Game Data = " + e);
+            if (AtomicFile.KeepAsCorrupt(DataManager.PathOf(FileName)) is { } kept)
                 Log.Warning($"The unreadable game data is kept as '{kept}'; the game starts from the first-start values.");
-            var fresh = CreateInitialData();
-            try
-            {
-                dmf.Save(fresh, _gameDataFileName);
-            }
-            catch (Exception se) when (se is IOException or UnauthorizedAccessException)
-            {
-                // The game still runs on the fresh record; the next timed save tries again.
-                Log.Warning("The first-start game data could not be written: " + se.Message);
-            }
-            return fresh;
+            return StartFresh();
         }
     }
 
-    /// <summary>Stores the live record. Does nothing before the first load, so an empty state never replaces a file.</summary>
+    private GameData StartFresh()
+    {
+        var fresh = CreateInitialData();
+        try
+        {
+            dmf!.Save(fresh, _gameDataFileName);
+        }
+        catch (Exception se) when (se is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs on the fresh record; the next timed save tries again.
+            Log.Warning("The first-start game data could not be written: " + se.Message);
+        }
+        return fresh;
+    }
+
+    /// <summary>
+    /// Stores the live record. Does nothing before the first load, so an empty state never replaces a
+    /// file, nor while <see cref="isSavingHeld"/>.
+    /// </summary>
     public void SaveGameData()
     {
         if (dmf == null || GlobalVariables.gameData == null) return;
         _gameData = GlobalVariables.gameData;
+        if (isSavingHeld) return;
         dmf.Save(_gameData, _gameDataFileName);
     }
 

@@ -120,6 +120,45 @@ public sealed class SaveLoadSystemTests : GameTest
         Assert.Contains(Messages, m => m.Contains("kept as") && m.EndsWith("first-start values."));
     }
 
+    public enum Unreadable
+    {
+        LockedByAnotherProgram,
+        ADirectoryInItsPlace,
+    }
+
+    [Theory]
+    [InlineData(Unreadable.LockedByAnotherProgram)]
+    [InlineData(Unreadable.ADirectoryInItsPlace)]
+    public void ASaveThatCannotBeOpened_IsNeverWrittenOver_AndTheLogSaysProgressIsNotSaved(Unreadable how)
+    {
+        var original = GameDataCodec.Encode(GameDataSamples.Distinct());
+        FileStream? locker = null;
+        if (how == Unreadable.LockedByAnotherProgram)
+        {
+            File.WriteAllBytes(FilePath, original);
+            locker = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+        else
+        {
+            Directory.CreateDirectory(FilePath);
+        }
+
+        Spawn("Save", new SaveLoadSystem());
+        GameDataSamples.AssertSame(new GameData(), GlobalVariables.gameData!);
+        // The lock going away later in the run changes nothing: this run never read the file.
+        locker?.Dispose();
+        GlobalVariables.gameData!.moneyAmount = 77;
+        Step(90);
+        host.Quit();
+
+        if (how == Unreadable.LockedByAnotherProgram) Assert.Equal(original, File.ReadAllBytes(FilePath));
+        else Assert.True(Directory.Exists(FilePath));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        Assert.Empty(Errors);
+        var notice = Assert.Single(logged, l => l.level == LogLevel.Warning && l.message.Contains("not being saved"));
+        Assert.Contains(FilePath, notice.message);
+    }
+
     [Fact]
     public void NullNestedRecords_AreReplacedByStartingValues_AndTheRestIsKept()
     {
