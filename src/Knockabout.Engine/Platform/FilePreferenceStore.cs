@@ -12,6 +12,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
     public const string DefaultFileName = "preferences.json";
 
+    /// <summary>Larger files are not ones this store wrote (a few keys); they are handled like damaged ones.</summary>
+    public const int MaxFileLength = 1024 * 1024;
+
     public FilePreferenceStore(string filePath)
     {
         this.filePath = filePath;
@@ -32,6 +35,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         string text;
         try
         {
+            if (new FileInfo(filePath).Length > MaxFileLength)
+            {
+                Damaged($"it is larger than {MaxFileLength} bytes");
+                return;
+            }
             text = File.ReadAllText(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -41,54 +49,65 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                         "It is left untouched and the game starts with default preferences.");
             return;
         }
-        JsonObject? root;
+        JsonDocument doc;
         try
         {
-            root = JsonNode.Parse(text) as JsonObject;
-            if (root == null) throw new JsonException("the top level is not an object");
+            // The document keeps repeated keys, so one repeat costs that key only, not the whole file.
+            doc = JsonDocument.Parse(text);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException e)
         {
-            var kept = AtomicFile.KeepAsCorrupt(filePath);
-            Log.Warning($"Preferences file '{filePath}' cannot be read ({e.Message}); starting with empty preferences" +
-                        (kept != null ? $", the old file is kept as '{kept}'." : "."));
+            Damaged(e.Message);
             return;
         }
-        var bad = 0;
-        foreach (var (key, node) in root)
+        using (doc)
         {
-            if (node is not JsonObject entry || !TryReadEntry(entry, out var value))
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                bad++;
-                continue;
+                Damaged("the top level is not an object");
+                return;
             }
-            values[key] = value;
-        }
-        if (bad > 0)
-        {
-            AtomicFile.KeepAsCorrupt(filePath);
-            Log.Warning($"Preferences file '{filePath}': {bad} broken entr{(bad == 1 ? "y was" : "ies were")} dropped; the rest were kept.");
+            var bad = 0;
+            var repeated = new List<string>();
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (values.ContainsKey(property.Name))
+                {
+                    repeated.Add(property.Name);
+                    continue;
+                }
+                if (TryReadEntry(property.Value, out var value)) values[property.Name] = value;
+                else bad++;
+            }
+            if (bad == 0 && repeated.Count == 0) return;
+            var kept = AtomicFile.KeepAsCorrupt(filePath);
+            var what = new List<string>();
+            if (bad > 0) what.Add($"{bad} broken entr{(bad == 1 ? "y was" : "ies were")} dropped");
+            if (repeated.Count > 0) what.Add($"repeated keys kept their first value ({string.Join(", ", repeated.Distinct().Take(10))})");
+            Log.Warning($"Preferences file '{filePath}': {string.Join("; ", what)}; the rest were kept" +
+                        (kept != null ? $", the old file is kept as '{kept}'." : "."));
         }
     }
 
-    private static bool TryReadEntry(JsonObject entry, out object value)
+    private void Damaged(string why)
+    {
+        var kept = AtomicFile.KeepAsCorrupt(filePath);
+        Log.Warning($"Preferences file '{filePath}' cannot be read ({why}); starting with empty preferences" +
+                    (kept != null ? $", the old file is kept as '{kept}'." : "."));
+    }
+
+    private static bool TryReadEntry(JsonElement entry, out object value)
     {
         value = 0;
-        try
+        if (entry.ValueKind != JsonValueKind.Object) return false;
+        if (entry.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var n)) { value = n; return true; }
+        if (entry.TryGetProperty("float", out var f))
         {
-            if (entry.TryGetPropertyValue("int", out var i) && i is JsonValue iv && iv.TryGetValue<int>(out var n)) { value = n; return true; }
-            if (entry.TryGetPropertyValue("float", out var f) && f is JsonValue fv)
-            {
-                if (fv.TryGetValue<float>(out var x)) { value = x; return true; }
-                // Non-finite floats are stored as text.
-                if (fv.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out x)) { value = x; return true; }
-            }
-            if (entry.TryGetPropertyValue("string", out var t) && t is JsonValue tv && tv.TryGetValue<string>(out var str)) { value = str; return true; }
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var x) && float.IsFinite(x)) { value = x; return true; }
+            // Non-finite floats are stored as text.
+            if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out x)) { value = x; return true; }
         }
-        catch (Exception e) when (e is FormatException or InvalidOperationException)
-        {
-            return false;
-        }
+        if (entry.TryGetProperty("string", out var t) && t.ValueKind == JsonValueKind.String) { value = t.GetString()!; return true; }
         return false;
     }
 

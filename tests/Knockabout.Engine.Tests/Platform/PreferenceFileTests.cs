@@ -34,4 +34,34 @@ public sealed class PreferenceFileTests : EngineTest
         Assert.Equal(original, File.ReadAllText(FilePath));
         Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("not being saved") && l.message.Contains(FilePath));
     }
+
+    [Fact]
+    public void ARepeatedKey_IsDamage_TheFileIsKeptAside_AndTheOtherEntriesKept()
+    {
+        const string text = """{"mute_vibration": {"int": 1}, "shotIndex": {"int": 4}, "mute_vibration": {"int": 0}}""";
+        File.WriteAllText(FilePath, text);
+
+        var store = new FilePreferenceStore(FilePath);
+
+        Assert.Equal(4, store.GetInt("shotIndex"));
+        Assert.Equal(1, store.GetInt("mute_vibration"));
+        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("mute_vibration"));
+        store.SetInt("shotIndex", 5);
+        Assert.Equal(5, new FilePreferenceStore(FilePath).GetInt("shotIndex"));
+    }
+
+    [Fact]
+    public void AnOversizedFile_IsKeptAside_AndTheStoreStartsEmpty()
+    {
+        var entries = Enumerable.Range(0, 60_000).Select(i => $"\"k{i}\": {{\"string\": \"{new string('x', 20)}\"}}");
+        File.WriteAllText(FilePath, "{" + string.Join(",", entries) + "}");
+        Assert.True(new FileInfo(FilePath).Length > FilePreferenceStore.MaxFileLength);
+
+        var store = new FilePreferenceStore(FilePath);
+
+        Assert.False(store.HasKey("k0"));
+        Assert.True(File.Exists(FilePath + ".corrupt"));
+        Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("larger than"));
+    }
 }
