@@ -64,9 +64,10 @@ public sealed class SaveLoadSystem : Behaviour
     {
         dmf ??= new DataManagerFacade();
         isSavingHeld = false;
+        GameData loaded;
         try
         {
-            return dmf.Load<GameData>(FileName);
+            loaded = dmf.Load<GameData>(FileName);
         }
         catch (FileNotFoundException e)
         {
@@ -92,21 +93,33 @@ public sealed class SaveLoadSystem : Behaviour
                 Log.Warning($"The unreadable game data is kept as '{kept}'; the game starts from the first-start values.");
             return StartFresh();
         }
+        if (GameDataRanges.Repair(loaded) > 0)
+        {
+            // Stored at once: a value that stops the game would otherwise stop every later start too.
+            AtomicFile.KeepAsCorrupt(DataManager.PathOf(FileName));
+            TrySave(loaded, "The repaired game data could not be written: ");
+        }
+        return loaded;
     }
 
     private GameData StartFresh()
     {
         var fresh = CreateInitialData();
+        TrySave(fresh, "The first-start game data could not be written: ");
+        return fresh;
+    }
+
+    private void TrySave(GameData data, string failure)
+    {
         try
         {
-            dmf!.Save(fresh, _gameDataFileName);
+            dmf!.Save(data, _gameDataFileName);
         }
         catch (Exception se) when (se is IOException or UnauthorizedAccessException)
         {
-            // The game still runs on the fresh record; the next timed save tries again.
-            Log.Warning("The first-start game data could not be written: " + se.Message);
+            // The game still runs on the record in memory; the next timed save tries again.
+            Log.Warning(failure + se.Message);
         }
-        return fresh;
     }
 
     /// <summary>

@@ -159,6 +159,72 @@ public sealed class SaveLoadSystemTests : GameTest
         Assert.Contains(FilePath, notice.message);
     }
 
+    public static TheoryData<string, Action<GameData>> OutOfRangeValues() => new()
+    {
+        { "PlayerData.playerScale", d => d.PlayerData.playerScale = new Vec3(1e8f, 1e8f, 1e8f) },
+        { "PlayerData.playerScale", d => d.PlayerData.playerScale.y = float.NaN },
+        { "PlayerData.playerScale", d => d.PlayerData.playerScale.z = 0f },
+        { "PlayerData.cameraPos", d => d.PlayerData.cameraPos.x = float.NegativeInfinity },
+        { "PlayerData.speed", d => d.PlayerData.speed = float.PositiveInfinity },
+        { "PlayerData.level", d => d.PlayerData.level = -3f },
+        { "PlayerData.stamina", d => d.PlayerData.stamina = float.NaN },
+        { "PlayerData.capacity", d => d.PlayerData.capacity = 0f },
+        { "PlayerData.blend", d => d.PlayerData.blend = 1e30f },
+        { "currentLevel", d => d.currentLevel = 0 },
+        { "startLevel", d => d.startLevel = int.MinValue },
+        { "currlevelLevel", d => d.currlevelLevel = -1 },
+        { "speedCost", d => d.speedCost = -100 },
+        { "moneyAmount", d => d.moneyAmount = -5 },
+        { "maxStaminaLevelIndex", d => d.maxStaminaLevelIndex = -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeValues))]
+    public void AValueTheGameCannotUse_IsLoggedAndReplacedByItsStartingValue_TheRestKept(string field, Action<GameData> spoil)
+    {
+        var stored = GameDataSamples.Distinct();
+        spoil(stored);
+        var bytes = GameDataCodec.Encode(stored);
+        File.WriteAllBytes(FilePath, bytes);
+
+        Spawn("Save", new SaveLoadSystem());
+
+        var expected = GameDataSamples.Distinct();
+        var fresh = new GameData();
+        switch (field)
+        {
+            case "PlayerData.playerScale": expected.PlayerData.playerScale = fresh.PlayerData.playerScale; break;
+            case "PlayerData.cameraPos": expected.PlayerData.cameraPos = fresh.PlayerData.cameraPos; break;
+            default:
+                var record = field.StartsWith("PlayerData.") ? (object)expected.PlayerData : expected;
+                var source = field.StartsWith("PlayerData.") ? (object)fresh.PlayerData : fresh;
+                var f = record.GetType().GetField(field.Replace("PlayerData.", ""))!;
+                f.SetValue(record, f.GetValue(source));
+                break;
+        }
+        GameDataSamples.AssertSame(expected, GlobalVariables.gameData!);
+        // Repaired at once, so a crash later in the run cannot bring the bad value back; the original is kept.
+        GameDataSamples.AssertSame(expected, ReadFile());
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".corrupt"));
+        Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("'" + field + "'"));
+    }
+
+    [Fact]
+    public void AHugeStoredBoxerScale_NoLongerStopsTheGame()
+    {
+        var stored = GameDataSamples.Distinct();
+        stored.PlayerData.playerScale = new Vec3(1e8f, 1e8f, 1e8f);
+        File.WriteAllBytes(FilePath, GameDataCodec.Encode(stored));
+        Knockabout.Content.GameContent.RegisterScenes();
+        var game = new GameHost(Knockabout.Content.GameContent.MainScene);
+        game.scene.Find("GameFlow")!.GetComponent<Knockabout.Core.MainMenuUI>()!.OnTapToPlay();
+
+        game.Run(120);
+
+        Assert.Empty(Errors);
+        Assert.Equal(new System.Numerics.Vector3(1f), Knockabout.Core.MainManager.instance!.playerController!.transform.localScale);
+    }
+
     [Fact]
     public void NullNestedRecords_AreReplacedByStartingValues_AndTheRestIsKept()
     {
