@@ -21,6 +21,7 @@ internal static class DesktopApp
             return CannotRun;
         }
 
+        RealTime.clock = new SystemClock();
         string dataDir;
         try
         {

@@ -35,20 +35,32 @@ public sealed class SaveLoadSystem : Behaviour
     protected override void OnEnable()
     {
         dmf = new DataManagerFacade();
+        _lastTimedSave = RealTime.seconds;
         var data = LoadGameData();
         _gameData = data;
         GlobalVariables.gameData = data;
     }
 
+    /// <summary>Least wall-clock time between two timed saves.</summary>
+    public const double MinRealSecondsBetweenSaves = 1.0;
+
+    // Real time of the last load or timed save: a headless run at thousands of frames a second would
+    // otherwise write and flush the file hundreds of times a second.
+    private double _lastTimedSave;
+
     protected override void Update()
     {
         if (saveTimer <= 1f) saveTimer += Time.deltaTime;
-        if (saveTimer >= 1f)
+        if (saveTimer >= 1f && RealTime.seconds - _lastTimedSave >= MinRealSecondsBetweenSaves - RealTimeSlack)
         {
             saveTimer = 0f;
+            _lastTimedSave = RealTime.seconds;
             SaveGameData();
         }
     }
+
+    // Thirty frames of a float 1/30 s add up to a hair under or over a second; either counts as one.
+    private const double RealTimeSlack = 1e-4;
 
     protected override void OnApplicationQuit() => SaveGameData();
 

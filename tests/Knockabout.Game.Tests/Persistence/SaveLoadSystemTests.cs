@@ -65,6 +65,33 @@ public sealed class SaveLoadSystemTests : GameTest
     }
 
     [Fact]
+    public void TheTimedSave_WaitsForARealSecondToo_WhenFramesRunFasterThanRealTime()
+    {
+        var clock = new ManualClock();
+        RealTime.clock = clock;
+        Spawn("Save", new SaveLoadSystem());
+        GlobalVariables.gameData!.moneyAmount = 4321;
+
+        // Ten seconds of game time within half a real second: a headless run at full speed.
+        Step(300);
+        clock.Advance(0.5);
+        Step(30);
+        Assert.Equal(0, ReadFile().moneyAmount);
+
+        clock.Advance(0.5);
+        Step();
+        Assert.Equal(4321, ReadFile().moneyAmount);
+
+        // Paced by both: the next save waits for a second of game time again, not just a real one.
+        GlobalVariables.gameData.moneyAmount = 5;
+        clock.Advance(5.0);
+        Step(20);
+        Assert.Equal(4321, ReadFile().moneyAmount);
+        Step(11);
+        Assert.Equal(5, ReadFile().moneyAmount);
+    }
+
+    [Fact]
     public void Quitting_StoresTheLatestChange_WithoutWaitingForTheTimer()
     {
         Spawn("Save", new SaveLoadSystem());
