@@ -143,8 +143,26 @@ public sealed class SaveLoadSystem : Behaviour
         if (dmf == null || GlobalVariables.gameData == null) return;
         _gameData = GlobalVariables.gameData;
         if (isSavingHeld) return;
-        dmf.Save(_gameData, _gameDataFileName);
+        try
+        {
+            dmf.Save(_gameData, _gameDataFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a read-only folder fails every second: the log writes it out once and then
+            // counts it, and the timed save keeps trying, so play is stored again as soon as it clears.
+            _failedSaves++;
+            Log.Exception(e, $"Saving the game data to '{DataManager.PathOf(_gameDataFileName)}'");
+            return;
+        }
+        if (_failedSaves > 0)
+        {
+            Log.Info($"The game data is saved again, after {_failedSaves} failed saves.");
+            _failedSaves = 0;
+        }
     }
+
+    private int _failedSaves;
 
     private static GameData CreateInitialData()
     {

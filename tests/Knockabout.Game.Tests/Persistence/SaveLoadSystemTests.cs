@@ -92,6 +92,28 @@ public sealed class SaveLoadSystemTests : GameTest
     }
 
     [Fact]
+    public void AFolderThatRefusesSaves_IsReportedInFullOnce_ThenCounted_AndSavingResumesWhenItClears()
+    {
+        // A directory where the save's temporary file must go: every write fails, as in a read-only folder.
+        var blocker = Path.Combine(dataDir, $".GameData.krel.{Environment.ProcessId}.tmp");
+        Directory.CreateDirectory(blocker);
+        Spawn("Save", new SaveLoadSystem());
+        GlobalVariables.gameData!.moneyAmount = 4321;
+
+        Step(30 * 130);
+
+        var reports = logged.Where(l => l.level >= LogLevel.Warning && l.message.Contains("GameData.krel")).Select(l => l.message).ToList();
+        Assert.Single(reports, m => m.Contains("   at "));
+        Assert.Equal(2, reports.Count(m => m.Contains("failed 60 more times")));
+        Assert.InRange(reports.Count, 3, 4);
+
+        Directory.Delete(blocker);
+        Step(31);
+        Assert.Equal(4321, ReadFile().moneyAmount);
+        Assert.Contains(Messages, m => m.Contains("saved again"));
+    }
+
+    [Fact]
     public void Quitting_StoresTheLatestChange_WithoutWaitingForTheTimer()
     {
         Spawn("Save", new SaveLoadSystem());
