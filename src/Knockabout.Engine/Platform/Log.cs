@@ -88,13 +88,15 @@ public static class Log
 
     /// <summary>
     /// Reports an exception caught on behalf of <paramref name="context"/> (a component or object
-    /// description). The first of a kind (same place, type, message and stack) is written in full; its
+    /// description). The first of a kind (same place, type and message) is written in full; its
     /// repeats are counted and reported at most once every <see cref="RepeatReportSeconds"/> of real time.
     /// </summary>
     public static void Exception(Exception e, string context)
     {
         var summary = $"{context}: {e.GetType().Name}: {e.Message}";
-        var key = summary + "\n" + e.StackTrace;
+        // Not keyed by the stack trace: the JIT's later inlining drops frames from it, so one fault
+        // repeated for a minute would show several different traces.
+        var key = summary;
         var now = RealTime.seconds;
         if (!_repeats.TryGetValue(key, out var repeat))
         {
