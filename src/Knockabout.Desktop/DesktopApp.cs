@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Knockabout.Content;
+using Knockabout.Desktop.Platform;
 using Knockabout.Desktop.Sandbox;
 using Knockabout.Engine;
 
@@ -15,12 +16,15 @@ internal static class DesktopApp
 
     public static int Run(CommandLineOptions options)
     {
+        // Before anything is loaded: a quit asked for while the scene builds must still end in a save.
+        using var quit = new QuitSignals();
         if (!options.headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.HowToRun);
             return CannotRun;
         }
 
+        RealTime.clock = new SystemClock();
         string dataDir;
         try
         {
@@ -40,7 +44,7 @@ internal static class DesktopApp
             var start = RegisterScenes(options);
             Log.Info($"Knockabout starting '{start}' ({(options.headless ? "headless" : "window")}), data in {dataDir}");
             if (options.autoplay) Log.Info("Autoplay was asked for, but this build has no bot yet; the game waits for input.");
-            return options.headless ? RunHeadless(options, start) : RunWindowed(options, start);
+            return options.headless ? RunHeadless(options, start, quit) : RunWindowed(options, start, quit);
         }
         finally
         {
@@ -61,42 +65,21 @@ internal static class DesktopApp
         return GameContent.MainScene;
     }
 
-    private static int RunHeadless(CommandLineOptions options, string start)
+    private static int RunHeadless(CommandLineOptions options, string start, QuitSignals quit)
     {
         var host = new GameHost(start);
-        // Set from the signal threads, read by the frame loop.
-        using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        var frames = 0;
+        while (!quit.requested && !host.hasQuit && (options.frames is not { } n || frames < n))
         {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        // A terminate request (a logout, a service manager) quits like Ctrl+C, so the game still saves.
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-        {
-            ctx.Cancel = true;
-            stop.Cancel();
-        });
-        try
-        {
-            var frames = 0;
-            while (!stop.IsCancellationRequested && !host.hasQuit && (options.frames is not { } n || frames < n))
-            {
-                host.StepAtTargetRate();
-                frames++;
-            }
-            host.Quit();
-            Log.Info($"Ran {frames} frames headless.");
-            return 0;
+            host.StepAtTargetRate();
+            frames++;
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        host.Quit();
+        Log.Info($"Ran {frames} frames headless.");
+        return 0;
     }
 
-    private static int RunWindowed(CommandLineOptions options, string start)
+    private static int RunWindowed(CommandLineOptions options, string start, QuitSignals quit)
     {
         using var window = GameWindow.Open(options.uncapped);
         if (window == null) return CannotRun;
@@ -104,17 +87,7 @@ internal static class DesktopApp
         window.keepPicture = options.screenshot != null;
         using var audio = RaylibAudioBackend.Open();
         if (audio != null) AudioDevice.backend = audio;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            window.RequestStop();
-        };
-        Console.CancelKeyPress += onCancel;
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-        {
-            ctx.Cancel = true;
-            window.RequestStop();
-        });
+        quit.Forward(window.RequestStop);
         try
         {
             var host = new GameHost(start);
@@ -131,7 +104,56 @@ internal static class DesktopApp
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
+            quit.Forward(null);
+        }
+    }
+
+    /// <summary>
+    /// Terminate, interrupt and hang-up requests, turned into a quit that saves. A second request while
+    /// the first is still being served ends the program at once, so a stuck quit can still be stopped.
+    /// </summary>
+    private sealed class QuitSignals : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> _registrations = [];
+        private volatile bool _requested;
+        private volatile Action? _forward;
+
+        public QuitSignals()
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            {
+                try
+                {
+                    _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+                }
+                catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+                {
+                    // This platform has no such signal; the others still quit cleanly.
+                }
+            }
+        }
+
+        /// <summary>Set from a signal thread, read by the frame loop.</summary>
+        public bool requested => _requested;
+
+        /// <summary>Also calls <paramref name="forward"/> on a request (at once if one came already).</summary>
+        public void Forward(Action? forward)
+        {
+            _forward = forward;
+            if (_requested) forward?.Invoke();
+        }
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            if (_requested) return;
+            context.Cancel = true;
+            _requested = true;
+            _forward?.Invoke();
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations) r.Dispose();
         }
     }
 }

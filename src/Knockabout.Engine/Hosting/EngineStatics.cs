@@ -11,6 +11,7 @@ public static class EngineStatics
         Scene.active = null;
         Log.Reset();
         Time.Reset();
+        RealTime.Reset();
         SceneManager.Reset();
         PlayerPrefs.Reset();
         DataDirectory.Reset();

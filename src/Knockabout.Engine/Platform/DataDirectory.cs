@@ -9,20 +9,33 @@ public static class DataDirectory
     public const string EnvironmentVariable = "KNOCKABOUT_DATA_DIR";
 
     private static string? _path;
+    private static bool _swept;
 
-    /// <summary>The folder in use (created on first use).</summary>
+    /// <summary>
+    /// The folder in use, created on first use; that first use also removes the temporary files of
+    /// saves that a kill cut short.
+    /// </summary>
     public static string path
     {
         get
         {
             _path ??= Resolve(null);
             Directory.CreateDirectory(_path);
+            if (!_swept)
+            {
+                _swept = true;
+                AtomicFile.RemoveStaleTemporaries(_path);
+            }
             return _path;
         }
     }
 
     /// <summary>Fixes the folder; null picks the environment variable or the default.</summary>
-    public static void Set(string? flagValue) => _path = Resolve(flagValue);
+    public static void Set(string? flagValue)
+    {
+        _path = Resolve(flagValue);
+        _swept = false;
+    }
 
     public static string Resolve(string? flagValue)
     {
@@ -34,5 +47,9 @@ public static class DataDirectory
         return Path.Combine(baseDir, "Knockabout");
     }
 
-    internal static void Reset() => _path = null;
+    internal static void Reset()
+    {
+        _path = null;
+        _swept = false;
+    }
 }

@@ -12,6 +12,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
     public const string DefaultFileName = "preferences.json";
 
+    /// <summary>Larger files are not ones this store wrote (a few keys); they are handled like damaged ones.</summary>
+    public const int MaxFileLength = 1024 * 1024;
+
     public FilePreferenceStore(string filePath)
     {
         this.filePath = filePath;
@@ -20,62 +23,97 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public string filePath { get; }
 
+    /// <summary>
+    /// Set when the file exists but could not be read for a reason other than its content (locked, no
+    /// permission, an I/O error): changes then stay in memory, so the file is never written over.
+    /// </summary>
+    public bool isWritingHeld { get; private set; }
+
     private void Load()
     {
         if (!File.Exists(filePath)) return;
-        JsonObject? root;
+        string text;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(filePath)) as JsonObject;
-            if (root == null) throw new JsonException("the top level is not an object");
+            if (new FileInfo(filePath).Length > MaxFileLength)
+            {
+                Damaged($"it is larger than {MaxFileLength} bytes");
+                return;
+            }
+            text = File.ReadAllText(filePath);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var kept = AtomicFile.KeepAsCorrupt(filePath);
-            Log.Warning($"Preferences file '{filePath}' cannot be read ({e.Message}); starting with empty preferences" +
-                        (kept != null ? $", the old file is kept as '{kept}'." : "."));
+            isWritingHeld = true;
+            Log.Warning($"Preferences are not being saved in this run: '{filePath}' exists but cannot be read ({e.Message}). " +
+                        "It is left untouched and the game starts with default preferences.");
             return;
         }
-        var bad = 0;
-        foreach (var (key, node) in root)
+        JsonDocument doc;
+        try
         {
-            if (node is not JsonObject entry || !TryReadEntry(entry, out var value))
-            {
-                bad++;
-                continue;
-            }
-            values[key] = value;
+            // The document keeps repeated keys, so one repeat costs that key only, not the whole file.
+            doc = JsonDocument.Parse(text);
         }
-        if (bad > 0)
+        catch (JsonException e)
         {
-            AtomicFile.KeepAsCorrupt(filePath);
-            Log.Warning($"Preferences file '{filePath}': {bad} broken entr{(bad == 1 ? "y was" : "ies were")} dropped; the rest were kept.");
+            Damaged(e.Message);
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Damaged("the top level is not an object");
+                return;
+            }
+            var bad = 0;
+            var repeated = new List<string>();
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (values.ContainsKey(property.Name))
+                {
+                    repeated.Add(property.Name);
+                    continue;
+                }
+                if (TryReadEntry(property.Value, out var value)) values[property.Name] = value;
+                else bad++;
+            }
+            if (bad == 0 && repeated.Count == 0) return;
+            var kept = AtomicFile.KeepAsCorrupt(filePath);
+            var what = new List<string>();
+            if (bad > 0) what.Add($"{bad} broken entr{(bad == 1 ? "y was" : "ies were")} dropped");
+            if (repeated.Count > 0) what.Add($"repeated keys kept their first value ({string.Join(", ", repeated.Distinct().Take(10))})");
+            Log.Warning($"Preferences file '{filePath}': {string.Join("; ", what)}; the rest were kept" +
+                        (kept != null ? $", the old file is kept as '{kept}'." : "."));
         }
     }
 
-    private static bool TryReadEntry(JsonObject entry, out object value)
+    private void Damaged(string why)
+    {
+        var kept = AtomicFile.KeepAsCorrupt(filePath);
+        Log.Warning($"Preferences file '{filePath}' cannot be read ({why}); starting with empty preferences" +
+                    (kept != null ? $", the old file is kept as '{kept}'." : "."));
+    }
+
+    private static bool TryReadEntry(JsonElement entry, out object value)
     {
         value = 0;
-        try
+        if (entry.ValueKind != JsonValueKind.Object) return false;
+        if (entry.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var n)) { value = n; return true; }
+        if (entry.TryGetProperty("float", out var f))
         {
-            if (entry.TryGetPropertyValue("int", out var i) && i is JsonValue iv && iv.TryGetValue<int>(out var n)) { value = n; return true; }
-            if (entry.TryGetPropertyValue("float", out var f) && f is JsonValue fv)
-            {
-                if (fv.TryGetValue<float>(out var x)) { value = x; return true; }
-                // Non-finite floats are stored as text.
-                if (fv.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out x)) { value = x; return true; }
-            }
-            if (entry.TryGetPropertyValue("string", out var t) && t is JsonValue tv && tv.TryGetValue<string>(out var str)) { value = str; return true; }
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var x) && float.IsFinite(x)) { value = x; return true; }
+            // Non-finite floats are stored as text.
+            if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out x)) { value = x; return true; }
         }
-        catch (Exception e) when (e is FormatException or InvalidOperationException)
-        {
-            return false;
-        }
+        if (entry.TryGetProperty("string", out var t) && t.ValueKind == JsonValueKind.String) { value = t.GetString()!; return true; }
         return false;
     }
 
     protected override void Changed()
     {
+        if (isWritingHeld) return;
         var root = new JsonObject();
         foreach (var (key, value) in values)
         {

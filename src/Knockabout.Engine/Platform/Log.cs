@@ -11,11 +11,33 @@ public enum LogLevel
 
 /// <summary>
 /// The engine log: plain messages, warnings and errors to the console and, once <see cref="OpenFile"/>
-/// has been called, to a log file. Main thread only.
+/// has been called, to a log file kept below <see cref="maxFileBytes"/> by rotation. The same exception
+/// from the same place is written in full once, then counted. Main thread only.
 /// </summary>
 public static class Log
 {
+    /// <summary>Default cap of the log file; with the one older file kept, the log never takes more than twice this.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    /// <summary>Least real time between two counts of one repeated exception.</summary>
+    public const double RepeatReportSeconds = 60.0;
+
+    // Above this many distinct repeating faults the oldest counts are forgotten rather than the memory grown.
+    private const int MaxTrackedFaults = 256;
+
     private static StreamWriter? _file;
+    private static string? _filePath;
+    private static long _fileBytes;
+    private static readonly Dictionary<string, Repeat> _repeats = new(StringComparer.Ordinal);
+
+    private sealed class Repeat
+    {
+        public int unreported;
+        public double lastReport;
+    }
+
+    /// <summary>Size at which the log file is moved to <c>name.1</c> (replacing an older one) and started afresh.</summary>
+    public static long maxFileBytes { get; set; } = DefaultMaxFileBytes;
 
     /// <summary>Whether messages go to standard output (tests turn it off).</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -33,7 +55,10 @@ public static class Log
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            _filePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,8 +68,17 @@ public static class Log
 
     public static void CloseFile()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        _filePath = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Whatever the buffer still held cannot reach the disk; the console had it already.
+        }
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -52,8 +86,32 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Reports an exception caught on behalf of <paramref name="context"/> (a component or object description).</summary>
-    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    /// <summary>
+    /// Reports an exception caught on behalf of <paramref name="context"/> (a component or object
+    /// description). The first of a kind (same place, type and message) is written in full; its
+    /// repeats are counted and reported at most once every <see cref="RepeatReportSeconds"/> of real time.
+    /// </summary>
+    public static void Exception(Exception e, string context)
+    {
+        var summary = $"{context}: {e.GetType().Name}: {e.Message}";
+        // Not keyed by the stack trace: the JIT's later inlining drops frames from it, so one fault
+        // repeated for a minute would show several different traces.
+        var key = summary;
+        var now = RealTime.seconds;
+        if (!_repeats.TryGetValue(key, out var repeat))
+        {
+            if (_repeats.Count >= MaxTrackedFaults) _repeats.Clear();
+            _repeats[key] = new Repeat { lastReport = now };
+            Write(LogLevel.Error, summary + "\n" + e.StackTrace);
+            return;
+        }
+        repeat.unreported++;
+        if (now - repeat.lastReport < RepeatReportSeconds - 1e-6) return;
+        var seconds = now - repeat.lastReport;
+        Write(LogLevel.Error, FormattableString.Invariant($"{summary} (failed {repeat.unreported} more times in the last {seconds:0} s)"));
+        repeat.unreported = 0;
+        repeat.lastReport = now;
+    }
 
     public static void Write(LogLevel level, string message)
     {
@@ -68,13 +126,51 @@ public static class Log
             LogLevel.Error => "[error] " + message,
             _ => message,
         };
-        if (WriteToConsole)
-        {
-            if (level <= LogLevel.Info) Console.Out.WriteLine(line);
-            else Console.Error.WriteLine(line);
-        }
-        _file?.WriteLine(line);
+        if (WriteToConsole) ToConsole(level <= LogLevel.Info ? Console.Out : Console.Error, line);
+        if (_file != null) ToFile(line);
         MessageLogged?.Invoke(level, message);
+    }
+
+    private static void ToFile(string line)
+    {
+        try
+        {
+            var bytes = System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+            if (_fileBytes + bytes > maxFileBytes && _fileBytes > 0) Rotate();
+            if (_file == null) return;
+            _file.WriteLine(line);
+            _fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk or a vanished folder must not stop the frame that logs: say it once, then
+            // keep to the console.
+            var path = _filePath;
+            CloseFile();
+            if (WriteToConsole) ToConsole(Console.Error, $"[warning] The log file '{path}' cannot be written ({e.Message}); later lines go to the console only.");
+        }
+    }
+
+    private static void Rotate()
+    {
+        var path = _filePath!;
+        _file!.Dispose();
+        _file = null;
+        File.Move(path, path + ".1", overwrite: true);
+        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _fileBytes = 0;
+    }
+
+    private static void ToConsole(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed terminal or pipe: nobody is reading, and the game goes on.
+        }
     }
 
     /// <summary>Drops subscribers and the file; part of resetting engine statics between tests.</summary>
@@ -82,6 +178,8 @@ public static class Log
     {
         MessageLogged = null;
         verbose = false;
+        maxFileBytes = DefaultMaxFileBytes;
+        _repeats.Clear();
         CloseFile();
     }
 }

@@ -28,6 +28,12 @@ public static class SaveLoad
     internal static string fileName = "SaveData";
     internal static bool isProgressLoaded;
 
+    /// <summary>
+    /// Set when the file exists but could not be read for a reason other than its content (locked, no
+    /// permission, an I/O error): the entries stay in memory and the file is never written over.
+    /// </summary>
+    internal static bool isWritingHeld;
+
     /// <summary>Sets <paramref name="key"/> to <paramref name="value"/> in memory; <see cref="SaveProgress"/> writes it.</summary>
     public static void Save<T>(string key, T value)
     {
@@ -65,6 +71,8 @@ public static class SaveLoad
     /// <summary>Deletes the file; the entries in memory stay, so a later <see cref="SaveProgress"/> writes them again.</summary>
     public static void DeleteProgress()
     {
+        // A file this run could not read is the player's only copy of it; a reset waits for a run that can.
+        if (isWritingHeld) return;
         var path = GetPath();
         if (File.Exists(path)) File.Delete(path);
     }
@@ -81,7 +89,21 @@ public static class SaveLoad
         if (File.Exists(path))
         {
             prefix = "Game Load Successful: ";
-            var fault = Read(path, out var information);
+            string? fault;
+            SavedInformation information;
+            try
+            {
+                fault = Read(path, out information);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                isWritingHeld = true;
+                Log.Warning($"Progress is not being saved in this run: '{path}' exists but cannot be read ({e.Message}). " +
+                            "It is left untouched and the store starts empty.");
+                ListToDictionary();
+                isProgressLoaded = true;
+                return;
+            }
             if (fault == null && information.hashValue != StandardDigest) fault = "its hash is not the store's";
             if (fault == null)
             {
@@ -132,7 +154,11 @@ public static class SaveLoad
         return null;
     }
 
-    private static void WriteFile() => AtomicFile.WriteAllText(GetPath(), SavedJSON());
+    private static void WriteFile()
+    {
+        if (isWritingHeld) return;
+        AtomicFile.WriteAllText(GetPath(), SavedJSON());
+    }
 
     private static string SavedJSON()
     {
@@ -166,6 +192,7 @@ public static class SaveLoad
         _savedInformation = new SavedInformation();
         fileName = "SaveData";
         isProgressLoaded = false;
+        isWritingHeld = false;
     }
 
     /// <summary>The root of the progress file.</summary>

@@ -147,9 +147,9 @@ public sealed class LifecycleTests : EngineTest
         Step(2);
         Assert.Equal(2, _journal.Count(j => j == "good.Update"));
         Assert.Equal(2, _journal.Count(j => j == "good.LateUpdate"));
-        var errors = Errors.ToList();
-        Assert.Equal(2, errors.Count);
-        Assert.All(errors, e => Assert.Contains("Probe on 'badObj'.Update: InvalidOperationException: boom", e));
+        // The same fault in the next frame is counted, not written out again (see the log's repeat reports).
+        var error = Assert.Single(Errors);
+        Assert.Contains("Probe on 'badObj'.Update: InvalidOperationException: boom", error);
     }
 
     [Fact]

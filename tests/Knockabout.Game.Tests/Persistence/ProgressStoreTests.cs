@@ -33,6 +33,24 @@ public sealed class ProgressStoreTests : GameTest
         JsonSerializer.Serialize(new { hashValue = hash, _savedData = entries.Select(e => new { _key = e.key, _value = e.value }) });
 
     [Fact]
+    public void AProgressFileThatCannotBeOpened_IsNeverWrittenOver_InThatRun()
+    {
+        WriteFile(FileWith(StandardDigest, ("Level", "{\"Value\":[4]}")));
+        var original = File.ReadAllBytes(FilePath);
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(1, SaveLoad.Fetch(SaveKeys._level));
+        }
+
+        SaveLoad.Save("Level", 9);
+        SaveLoad.SaveProgress();
+
+        Assert.Equal(9, SaveLoad.Fetch(SaveKeys._level));
+        Assert.Equal(original, File.ReadAllBytes(FilePath));
+        Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("not being saved") && l.message.Contains(FilePath));
+    }
+
+    [Fact]
     public void FirstUse_WritesAnEmptyStoreWithTheStandardDigest()
     {
         Assert.Equal(1, SaveLoad.Fetch(SaveKeys._level));

@@ -65,6 +65,55 @@ public sealed class SaveLoadSystemTests : GameTest
     }
 
     [Fact]
+    public void TheTimedSave_WaitsForARealSecondToo_WhenFramesRunFasterThanRealTime()
+    {
+        var clock = new ManualClock();
+        RealTime.clock = clock;
+        Spawn("Save", new SaveLoadSystem());
+        GlobalVariables.gameData!.moneyAmount = 4321;
+
+        // Ten seconds of game time within half a real second: a headless run at full speed.
+        Step(300);
+        clock.Advance(0.5);
+        Step(30);
+        Assert.Equal(0, ReadFile().moneyAmount);
+
+        clock.Advance(0.5);
+        Step();
+        Assert.Equal(4321, ReadFile().moneyAmount);
+
+        // Paced by both: the next save waits for a second of game time again, not just a real one.
+        GlobalVariables.gameData.moneyAmount = 5;
+        clock.Advance(5.0);
+        Step(20);
+        Assert.Equal(4321, ReadFile().moneyAmount);
+        Step(11);
+        Assert.Equal(5, ReadFile().moneyAmount);
+    }
+
+    [Fact]
+    public void AFolderThatRefusesSaves_IsReportedInFullOnce_ThenCounted_AndSavingResumesWhenItClears()
+    {
+        // A directory where the save's temporary file must go: every write fails, as in a read-only folder.
+        var blocker = Path.Combine(dataDir, $".GameData.krel.{Environment.ProcessId}.tmp");
+        Directory.CreateDirectory(blocker);
+        Spawn("Save", new SaveLoadSystem());
+        GlobalVariables.gameData!.moneyAmount = 4321;
+
+        Step(30 * 130);
+
+        var reports = logged.Where(l => l.level >= LogLevel.Warning && l.message.Contains("GameData.krel")).Select(l => l.message).ToList();
+        Assert.Single(reports, m => m.Contains("   at "));
+        Assert.Equal(2, reports.Count(m => m.Contains("failed 60 more times")));
+        Assert.InRange(reports.Count, 3, 4);
+
+        Directory.Delete(blocker);
+        Step(31);
+        Assert.Equal(4321, ReadFile().moneyAmount);
+        Assert.Contains(Messages, m => m.Contains("saved again"));
+    }
+
+    [Fact]
     public void Quitting_StoresTheLatestChange_WithoutWaitingForTheTimer()
     {
         Spawn("Save", new SaveLoadSystem());
@@ -118,6 +167,111 @@ public sealed class SaveLoadSystemTests : GameTest
         Assert.Equal(content, File.ReadAllBytes(FilePath + ".corrupt"));
         Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.StartsWith("Game Data = "));
         Assert.Contains(Messages, m => m.Contains("kept as") && m.EndsWith("first-start values."));
+    }
+
+    public enum Unreadable
+    {
+        LockedByAnotherProgram,
+        ADirectoryInItsPlace,
+    }
+
+    [Theory]
+    [InlineData(Unreadable.LockedByAnotherProgram)]
+    [InlineData(Unreadable.ADirectoryInItsPlace)]
+    public void ASaveThatCannotBeOpened_IsNeverWrittenOver_AndTheLogSaysProgressIsNotSaved(Unreadable how)
+    {
+        var original = GameDataCodec.Encode(GameDataSamples.Distinct());
+        FileStream? locker = null;
+        if (how == Unreadable.LockedByAnotherProgram)
+        {
+            File.WriteAllBytes(FilePath, original);
+            locker = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+        else
+        {
+            Directory.CreateDirectory(FilePath);
+        }
+
+        Spawn("Save", new SaveLoadSystem());
+        GameDataSamples.AssertSame(new GameData(), GlobalVariables.gameData!);
+        // The lock going away later in the run changes nothing: this run never read the file.
+        locker?.Dispose();
+        GlobalVariables.gameData!.moneyAmount = 77;
+        Step(90);
+        host.Quit();
+
+        if (how == Unreadable.LockedByAnotherProgram) Assert.Equal(original, File.ReadAllBytes(FilePath));
+        else Assert.True(Directory.Exists(FilePath));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        Assert.Empty(Errors);
+        var notice = Assert.Single(logged, l => l.level == LogLevel.Warning && l.message.Contains("not being saved"));
+        Assert.Contains(FilePath, notice.message);
+    }
+
+    public static TheoryData<string, Action<GameData>> OutOfRangeValues() => new()
+    {
+        { "PlayerData.playerScale", d => d.PlayerData.playerScale = new Vec3(1e8f, 1e8f, 1e8f) },
+        { "PlayerData.playerScale", d => d.PlayerData.playerScale.y = float.NaN },
+        { "PlayerData.playerScale", d => d.PlayerData.playerScale.z = 0f },
+        { "PlayerData.cameraPos", d => d.PlayerData.cameraPos.x = float.NegativeInfinity },
+        { "PlayerData.speed", d => d.PlayerData.speed = float.PositiveInfinity },
+        { "PlayerData.level", d => d.PlayerData.level = -3f },
+        { "PlayerData.stamina", d => d.PlayerData.stamina = float.NaN },
+        { "PlayerData.capacity", d => d.PlayerData.capacity = 0f },
+        { "PlayerData.blend", d => d.PlayerData.blend = 1e30f },
+        { "currentLevel", d => d.currentLevel = 0 },
+        { "startLevel", d => d.startLevel = int.MinValue },
+        { "currlevelLevel", d => d.currlevelLevel = -1 },
+        { "speedCost", d => d.speedCost = -100 },
+        { "moneyAmount", d => d.moneyAmount = -5 },
+        { "maxStaminaLevelIndex", d => d.maxStaminaLevelIndex = -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeValues))]
+    public void AValueTheGameCannotUse_IsLoggedAndReplacedByItsStartingValue_TheRestKept(string field, Action<GameData> spoil)
+    {
+        var stored = GameDataSamples.Distinct();
+        spoil(stored);
+        var bytes = GameDataCodec.Encode(stored);
+        File.WriteAllBytes(FilePath, bytes);
+
+        Spawn("Save", new SaveLoadSystem());
+
+        var expected = GameDataSamples.Distinct();
+        var fresh = new GameData();
+        switch (field)
+        {
+            case "PlayerData.playerScale": expected.PlayerData.playerScale = fresh.PlayerData.playerScale; break;
+            case "PlayerData.cameraPos": expected.PlayerData.cameraPos = fresh.PlayerData.cameraPos; break;
+            default:
+                var record = field.StartsWith("PlayerData.") ? (object)expected.PlayerData : expected;
+                var source = field.StartsWith("PlayerData.") ? (object)fresh.PlayerData : fresh;
+                var f = record.GetType().GetField(field.Replace("PlayerData.", ""))!;
+                f.SetValue(record, f.GetValue(source));
+                break;
+        }
+        GameDataSamples.AssertSame(expected, GlobalVariables.gameData!);
+        // Repaired at once, so a crash later in the run cannot bring the bad value back; the original is kept.
+        GameDataSamples.AssertSame(expected, ReadFile());
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".corrupt"));
+        Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("'" + field + "'"));
+    }
+
+    [Fact]
+    public void AHugeStoredBoxerScale_NoLongerStopsTheGame()
+    {
+        var stored = GameDataSamples.Distinct();
+        stored.PlayerData.playerScale = new Vec3(1e8f, 1e8f, 1e8f);
+        File.WriteAllBytes(FilePath, GameDataCodec.Encode(stored));
+        Knockabout.Content.GameContent.RegisterScenes();
+        var game = new GameHost(Knockabout.Content.GameContent.MainScene);
+        game.scene.Find("GameFlow")!.GetComponent<Knockabout.Core.MainMenuUI>()!.OnTapToPlay();
+
+        game.Run(120);
+
+        Assert.Empty(Errors);
+        Assert.Equal(new System.Numerics.Vector3(1f), Knockabout.Core.MainManager.instance!.playerController!.transform.localScale);
     }
 
     [Fact]
