@@ -164,7 +164,8 @@ public static class SettingsScreen
         UiBuilder.Label(card, "Title", "CONTROLS", 84f, Color.white, Top, new Vector2(700f, 120f), new Vector2(0f, -100f));
         stamina = Toggle(Row(card, "Stamina", "STAMINA", "Punches tire the boxer", -250f), new StaminaSetting());
         knockback = Toggle(Row(card, "Knockback", "KNOCKBACK", "Enemy hits push you back", -390f), new KnockBackSettings());
-        stack = Toggle(Row(card, "Stack", "HAND STACK", "Carry money on your hands", -530f), new StackSettings());
+        // Painted as a first start shows them until their start step reads the saved state.
+        stack = Toggle(Row(card, "Stack", "HAND STACK", "Carry money on your hands", -530f), new StackSettings { isOn = false });
         back = UiBuilder.PillButton(card, "Back", "BACK", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(440f, 130f), new Vector2(0f, 110f));
         SoundContent.ClickSound(back);
         return panel;

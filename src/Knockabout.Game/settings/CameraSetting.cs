@@ -90,11 +90,18 @@ public sealed class CameraSetting : BaseSettingPanel
     /// <summary>Sets the five sliders back to the configured offsets, applying and storing each.</summary>
     public override void ResetValues()
     {
-        PositionX.slider?.UpdateGivenValue(resetOffset.X);
-        PositionY.slider?.UpdateGivenValue(resetOffset.Y);
-        PositionZ.slider?.UpdateGivenValue(resetOffset.Z);
-        RotationX.slider?.UpdateGivenValue(resetRotation.X);
-        RotationY.slider?.UpdateGivenValue(resetRotation.Y);
+        Reset(PositionX, resetOffset.X, _posX);
+        Reset(PositionY, resetOffset.Y, _posY);
+        Reset(PositionZ, resetOffset.Z, _posZ);
+        Reset(RotationX, resetRotation.X, _rotX);
+        Reset(RotationY, resetRotation.Y, _rotY);
+    }
+
+    // A slider without a row still has its offset reset and stored.
+    private static void Reset(CameraSlider slider, float value, Action<float> handler)
+    {
+        if (slider.slider != null) slider.slider.UpdateGivenValue(value);
+        else handler(value);
     }
 
     // A slider that already stood at its start value raised no change, so a stored component that
