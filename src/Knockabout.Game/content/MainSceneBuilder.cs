@@ -33,6 +33,8 @@ public static class MainSceneBuilder
         var ui = UiBuilder.Canvas("UI");
         var screens = Screens.Build(ui);
         var fight = FightSceneBuilder.AddFight(scene, screens.gameplayRecord, cam, boxerStart);
+        // Last on the canvas, so that it covers every screen; its gear goes on the gameplay screen.
+        SettingsScreen.Add(scene, ui, screens.gameplayRecord, rig);
         var confetti = MakeConfetti();
         scene.Add(confetti.sceneObject);
         var flow = Wiring(screens, confetti);

@@ -1,0 +1,29 @@
+using Knockabout.Audio;
+using Knockabout.Engine;
+
+namespace Knockabout.Settings;
+
+/// <summary>
+/// The sound toggle. Its on state is the sound manager's mute: the screen labels it as muting, so
+/// "ON" on its button means silent. Without a sound manager in the scene its presses change nothing
+/// but the button.
+/// </summary>
+public sealed class AudioSetting : ButtonToggleBase
+{
+    private SoundManager? _soundManager;
+
+    protected override void Awake() => _soundManager = SoundManager.InScene(scene) ?? scene?.FindObjectOfType<SoundManager>();
+
+    // The mute lives in the sound settings asset, which outlives a scene reload; a button rebuilt with
+    // the scene would otherwise show the state it was made with while the game stays muted.
+    protected override void Start()
+    {
+        if (_soundManager?.Settings is not { } settings) return;
+        isOn = settings.isMute;
+        ShowCurrent();
+    }
+
+    protected override void OnOnSelected() => _soundManager?.SetMute(true);
+
+    protected override void OnOffSelected() => _soundManager?.SetMute(false);
+}

@@ -1,0 +1,7 @@
+namespace Knockabout.Settings;
+
+/// <summary>The control panel: it has nothing of its own to reset.</summary>
+public sealed class ControlSetting : BaseSettingPanel
+{
+    public override void ResetValues() { }
+}
