@@ -2,10 +2,9 @@ using System.Numerics;
 using Knockabout.Cameras;
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Settings;
+using Knockabout.Options;
 using T = Knockabout.Content.SettingsTuning;
 // The component shares its name with its namespace.
-using SettingsComponent = Knockabout.Settings.Settings;
 
 namespace Knockabout.Content;
 
@@ -24,7 +23,7 @@ public static class SettingsScreen
     public sealed class Built
     {
         public required SceneObject screen;
-        public required SettingsComponent settings;
+        public required Settings settings;
         public required Button open;
         public required Button close;
         public required SceneObject page;
@@ -64,7 +63,7 @@ public static class SettingsScreen
     {
         var panel = gameplay.Panel ?? throw new MissingReferenceException("The gameplay record has no panel for the settings button.");
         var screen = UiBuilder.Stretched(ScreenName, canvas);
-        var settings = screen.AddComponent(new SettingsComponent());
+        var settings = screen.AddComponent(new Settings());
 
         var page = UiBuilder.Stretched("Page", screen);
         page.AddComponent(new Image { color = T.Shade });

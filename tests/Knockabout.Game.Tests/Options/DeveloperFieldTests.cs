@@ -1,15 +1,15 @@
 using System.Numerics;
 using Knockabout.Economy;
 using Knockabout.Engine;
-using Knockabout.Settings;
+using Knockabout.Options;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Game.Tests.Settings;
+namespace Knockabout.Game.Tests.Options;
 
 /// <summary>The level, money and reset fields of the settings screen, with good and bad input.</summary>
 public sealed class DeveloperFieldTests : GameTest
 {
-    private readonly Knockabout.Settings.Settings _settings = new();
+    private readonly Knockabout.Options.Settings _settings = new();
     private readonly SceneObject _screen;
     private readonly MoneyManager _money = new();
 

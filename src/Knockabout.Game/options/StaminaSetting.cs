@@ -1,4 +1,4 @@
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>Switches stamina: while off the boxer punches without spending it and the bar is hidden.</summary>
 public sealed class StaminaSetting : ButtonToggleBase

@@ -1,7 +1,7 @@
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>The developer button that resets progress: the level back to 1 and the camera panels to their configured offsets.</summary>
 public sealed class ResetData : Behaviour

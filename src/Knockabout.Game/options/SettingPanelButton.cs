@@ -1,7 +1,7 @@
 using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>A button of the settings page that opens the sub-panel named by <see cref="panelID"/>.</summary>
 public sealed class SettingPanelButton : Behaviour

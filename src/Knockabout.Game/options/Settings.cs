@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>
 /// The settings screen: the game stands still while it is shown, and closing it reloads the scene when

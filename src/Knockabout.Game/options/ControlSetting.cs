@@ -1,4 +1,4 @@
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>The control panel: it has nothing of its own to reset.</summary>
 public sealed class ControlSetting : BaseSettingPanel

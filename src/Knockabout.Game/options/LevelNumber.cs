@@ -1,7 +1,7 @@
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>
 /// The developer field that sets the level number. The number goes to the progress store and to the

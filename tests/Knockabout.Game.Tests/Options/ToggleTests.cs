@@ -1,10 +1,10 @@
 using Knockabout.Audio;
 using Knockabout.Content;
 using Knockabout.Engine;
-using Knockabout.Settings;
+using Knockabout.Options;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Game.Tests.Settings;
+namespace Knockabout.Game.Tests.Options;
 
 /// <summary>The five toggles: what they show, and what they switch in the game data, the haptics and the sound.</summary>
 public sealed class ToggleTests : GameTest

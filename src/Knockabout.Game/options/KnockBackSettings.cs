@@ -1,4 +1,4 @@
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>Switches whether enemy hits push the boxer back.</summary>
 public sealed class KnockBackSettings : ButtonToggleBase

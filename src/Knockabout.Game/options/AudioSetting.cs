@@ -1,7 +1,7 @@
 using Knockabout.Audio;
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>
 /// The sound toggle. Its on state is the sound manager's mute: the screen labels it as muting, so

@@ -1,7 +1,7 @@
 using Knockabout.Economy;
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>The developer field that adds money: every call adds its amount once.</summary>
 public sealed class MoneyAdder : Behaviour

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Knockabout.Content;
 using Knockabout.Engine;
-using Knockabout.Settings;
+using Knockabout.Options;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Game.Tests.Settings;
+namespace Knockabout.Game.Tests.Options;
 
 /// <summary>The settings screen as the fight scene builds it, driven by pointer presses.</summary>
 public sealed class SettingsScreenTests : GameTest

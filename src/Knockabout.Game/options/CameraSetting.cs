@@ -3,7 +3,7 @@ using Knockabout.Cameras;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>
 /// The camera panel: five sliders tune a camera state's pivot offset (x, y, z) and look offset (x, y).

@@ -1,7 +1,7 @@
 using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>
 /// The controller of one settings sub-panel: it listens to the settings hub while enabled and opens or

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>Switches haptic feedback: the facility's mute flag and the saved toggle move together.</summary>
 public sealed class VibrationSetting : ButtonToggleBase

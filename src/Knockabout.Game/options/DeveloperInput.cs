@@ -1,7 +1,7 @@
 using System.Globalization;
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>Reading the whole numbers typed into the developer fields.</summary>
 internal static class DeveloperInput

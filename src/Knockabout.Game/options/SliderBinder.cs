@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>
 /// One slider row of a settings panel: its name, its value as text and the slider control among its

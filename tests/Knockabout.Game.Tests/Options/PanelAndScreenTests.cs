@@ -1,8 +1,8 @@
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Settings;
+using Knockabout.Options;
 
-namespace Knockabout.Game.Tests.Settings;
+namespace Knockabout.Game.Tests.Options;
 
 /// <summary>Opening and closing the sub-panels through the settings hub, the pause, and the reload on close.</summary>
 public sealed class PanelAndScreenTests : GameTest
@@ -69,7 +69,7 @@ public sealed class PanelAndScreenTests : GameTest
     [Fact]
     public void Screen_PausesTheGameWhileShown()
     {
-        var screen = Spawn("Screen", new Knockabout.Settings.Settings());
+        var screen = Spawn("Screen", new Settings());
         Assert.Equal(0f, Time.timeScale);
 
         screen.SetActive(false);
@@ -83,7 +83,7 @@ public sealed class PanelAndScreenTests : GameTest
     {
         var builds = 0;
         SceneManager.Register(scene.name, _ => builds++);
-        var settings = new Knockabout.Settings.Settings { hasToReload = hasToReload };
+        var settings = new Settings { hasToReload = hasToReload };
         Spawn("Screen", settings);
 
         settings.OnClose();

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>
 /// An on/off button of the settings screen. A press shows and applies the state opposite to

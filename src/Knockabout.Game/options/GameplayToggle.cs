@@ -1,7 +1,7 @@
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>Reach to the gameplay toggles of the live game-data record, which the save system stores.</summary>
 internal static class GameplayToggle

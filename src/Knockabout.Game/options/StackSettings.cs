@@ -1,4 +1,4 @@
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>Switches whether picked-up money goes onto the boxer's hand stack.</summary>
 public sealed class StackSettings : ButtonToggleBase

@@ -1,4 +1,4 @@
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>The settings sub-panels. Panels and their buttons are matched by the value's name as text ("Camera", "Control", ...).</summary>
 public enum PanelIDs

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 
-namespace Knockabout.Settings;
+namespace Knockabout.Options;
 
 /// <summary>One slider of the camera panel: its range (x the minimum, y the maximum) and its row.</summary>
 [Serializable]

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Knockabout.Cameras;
 using Knockabout.Engine;
-using Knockabout.Settings;
+using Knockabout.Options;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Game.Tests.Settings;
+namespace Knockabout.Game.Tests.Options;
 
 /// <summary>The camera panel: seeding and reading the store at start, each slider's change, and the reset.</summary>
 public sealed class CameraPanelTests : GameTest

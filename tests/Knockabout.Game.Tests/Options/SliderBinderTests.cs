@@ -1,8 +1,8 @@
 using System.Numerics;
 using Knockabout.Engine;
-using Knockabout.Settings;
+using Knockabout.Options;
 
-namespace Knockabout.Game.Tests.Settings;
+namespace Knockabout.Game.Tests.Options;
 
 /// <summary>A slider row: its range, its two number formats and what a row without a slider does.</summary>
 public sealed class SliderBinderTests : GameTest
