@@ -12,9 +12,10 @@ namespace MinimalRaylib;
 
 /// <summary>
 /// The drawing limit for the scene "Crowd": the same window, the same simulation stepped the same way,
-/// the same lit shader and camera, but each living enemy drawn as twelve plain boxes on its bones in
-/// one instanced call, and nothing else (no arena, no UI). What the game's renderer spends above this
-/// is the price of its looks.
+/// the same UI drawn by the same code, the same lit shader and camera, but each living enemy drawn as
+/// twelve plain boxes on its bones in one instanced call, and no arena. What the game's renderer spends
+/// above this is the price of its figures' looks. With <c>bare</c> the UI is left out as well, which
+/// is the least any frame of this crowd can cost.
 /// </summary>
 internal static class CrowdLimit
 {
@@ -35,7 +36,7 @@ internal static class CrowdLimit
         ("Hips/UpperLeg.R/LowerLeg.R", new(0.13f, 0.46f, 0.13f), new(0f, -0.22f, 0f)),
     ];
 
-    public static int Run(int enemies, int frames, string? dataDir)
+    public static int Run(int enemies, int frames, string? dataDir, bool bare, string? screenshot)
     {
         DataDirectory.Set(dataDir ?? Directory.CreateTempSubdirectory("minimal-raylib-").FullName);
         Log.WriteToConsole = false;
@@ -48,8 +49,9 @@ internal static class CrowdLimit
         var shader = new LitShader();
         var box = new GpuMesh(PrimitiveGeometry.Build(PrimitiveMesh.Box));
         var instances = new InstanceList();
-        var bones = new Dictionary<Enemy, (Transform bone, Matrix4x4 local)[]>(ReferenceEqualityComparer.Instance);
+        var bones = new Dictionary<Animator, (Transform bone, Matrix4x4 local)[]>(ReferenceEqualityComparer.Instance);
         var colour = new Vector4(0.5f, 0.85f, 0.35f, 1f);
+        var ui = new UiRenderer();
 
         var clock = Stopwatch.StartNew();
         var shown = 0;
@@ -60,12 +62,13 @@ internal static class CrowdLimit
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
             instances.Clear();
-            var reg = host.scene.Registry<Enemy>();
+            // Enemies do not join a registry, their animators do: an enemy is an animated model under an Enemy.
+            var reg = host.scene.Registry<Animator>();
             for (var i = 0; i < reg.Count; i++)
             {
-                var e = reg[i];
-                if (!e.isActiveAndEnabled) continue;
-                foreach (var (bone, local) in BonesOf(bones, e))
+                var a = reg[i];
+                if (!a.isActiveAndEnabled) continue;
+                foreach (var (bone, local) in BonesOf(bones, a))
                 {
                     ref var slot = ref instances.Add();
                     slot.model = WorldMirror.Placement(local * bone.localToWorldMatrix);
@@ -82,24 +85,34 @@ internal static class CrowdLimit
             box.Draw(instances.AsSpan());
             LitShader.End();
             Rlgl.DisableDepthTest();
+            if (!bare) ui.Render(host.scene, new Vector2(w, h), Raylib.GetTime());
+            if (shown == frames - 1 && screenshot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.TakeScreenshot(screenshot);
+            }
             Raylib.EndDrawing();
         }
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(FormattableString.Invariant($"Showed {shown} frames in {seconds:F2} s ({shown / seconds:F1} fps)."));
         host.Quit();
+        ui.Dispose();
         box.Dispose();
         shader.Dispose();
         return 0;
     }
 
-    private static (Transform, Matrix4x4)[] BonesOf(Dictionary<Enemy, (Transform, Matrix4x4)[]> cache, Enemy e)
+    /// <summary>The boxes of an enemy's model, or none for any other animator (the boxer).</summary>
+    private static (Transform, Matrix4x4)[] BonesOf(Dictionary<Animator, (Transform, Matrix4x4)[]> cache, Animator a)
     {
-        if (cache.TryGetValue(e, out var found)) return found;
-        var model = e.transform.Find("Model") ?? throw new InvalidOperationException($"{e.sceneObject.name} has no Model bone.");
-        found = [.. Boxes.Select(b => (
-            model.Find(b.path) ?? throw new InvalidOperationException($"{e.sceneObject.name} has no bone {b.path}."),
-            Matrix4x4.CreateScale(b.size) * Matrix4x4.CreateTranslation(b.centre)))];
-        cache[e] = found;
+        if (cache.TryGetValue(a, out var found)) return found;
+        var model = a.transform;
+        found = model.parent?.sceneObject.GetComponent<Enemy>() == null
+            ? []
+            : [.. Boxes.Select(b => (
+                model.Find(b.path) ?? throw new InvalidOperationException($"{a.sceneObject.name} has no bone {b.path}."),
+                Matrix4x4.CreateScale(b.size) * Matrix4x4.CreateTranslation(b.centre)))];
+        cache[a] = found;
         return found;
     }
 }

@@ -59,7 +59,7 @@ public sealed class CommandLineOptionsTests
     [InlineData("--frames --headless", "--frames needs a value")]
     [InlineData("--seed x1", "--seed")]
     [InlineData("--enemies -1", "--enemies")]
-    [InlineData("--enemies 2001", "--enemies")]
+    [InlineData("--enemies 501", "--enemies")]
     [InlineData("--enemies many", "--enemies")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]

@@ -17,8 +17,8 @@ public static class CrowdSceneBuilder
     /// <summary>Enemies when the command line names none.</summary>
     public const int DefaultEnemies = 100;
 
-    /// <summary>Above this the grid gets too tight to tell the fighters apart; more are refused.</summary>
-    public const int MaxEnemies = 2000;
+    /// <summary>The most the arena holds at the tightest spacing; more are cut to this.</summary>
+    public const int MaxEnemies = 500;
 
     /// <summary>Where the boxer stands: the middle of the arena, so the crowd surrounds it.</summary>
     public static readonly Vector3 BoxerStart = Vector3.Zero;
