@@ -15,18 +15,37 @@ namespace MinimalRaylib;
 /// Runs the sandbox exactly as the game does (same simulation, same UI drawing) but draws its meshes
 /// the plainest way Raylib offers: one DrawMesh call per object with Raylib's default material, no
 /// culling, no lighting. Prints its frame rate, to set beside <c>Knockabout --sandbox --uncapped</c>.
+/// With <c>--crowd N [--bare] [--screenshot FILE]</c> it is instead the drawing limit for <c>Knockabout --scene Crowd --enemies N</c>
+/// (see <see cref="CrowdLimit"/>).
 /// </summary>
 public static unsafe class Program
 {
     public static int Main(string[] args)
     {
         var frames = 600;
+        int? crowd = null;
+        string? dataDir = null;
+        string? screenshot = null;
         for (var i = 0; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--frames" && !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames))
             {
                 Console.Error.WriteLine("--frames needs a whole number.");
                 return 2;
             }
+            if (args[i] == "--crowd")
+            {
+                if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                {
+                    Console.Error.WriteLine("--crowd needs a whole number of enemies.");
+                    return 2;
+                }
+                crowd = n;
+            }
+            if (args[i] == "--data-dir") dataDir = args[i + 1];
+            if (args[i] == "--screenshot") screenshot = args[i + 1];
+        }
+        if (crowd is { } enemies) return CrowdLimit.Run(enemies, frames, dataDir, bare: args.Contains("--bare"), screenshot);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Minimal Raylib");

@@ -15,10 +15,14 @@ public sealed class CommandLineOptions
           --screenshot FILE   write a PNG of the last frame drawn (window only)
           --autoplay          let the bot play
           --sandbox           start the engine sandbox instead of the game
-          --scene NAME        start in the scene NAME ("Main" or "Fight") instead of the main menu
+          --scene NAME        start in the scene NAME ("Main", "Fight" or "Crowd") instead of the main menu
+          --enemies N         how many enemies the scene "Crowd" puts in the arena (default 100)
           --uncapped          no vsync, no frame cap, 1/30 s of game per frame (for measuring the frame rate)
           --help              show this text
         """;
+
+    /// <summary>The most enemies <c>--enemies</c> takes (the crowd's own limit).</summary>
+    public const int MaxEnemies = Content.CrowdSceneBuilder.MaxEnemies;
 
     public string? dataDir { get; private set; }
     public bool headless { get; private set; }
@@ -33,6 +37,9 @@ public sealed class CommandLineOptions
 
     /// <summary>The scene to start in; null starts the main scene.</summary>
     public string? scene { get; private set; }
+    /// <summary>Enemies for the scene "Crowd"; null keeps its default.</summary>
+    public int? enemies { get; private set; }
+
     public bool uncapped { get; private set; }
     public bool help { get; private set; }
 
@@ -93,6 +100,15 @@ public sealed class CommandLineOptions
                         return null;
                     }
                     o.frames = frames;
+                    break;
+                case "--enemies":
+                    if (!TakeValue(args, ref i, arg, inline, out var e, out error)) return null;
+                    if (!int.TryParse(e, NumberStyles.None, CultureInfo.InvariantCulture, out var enemies) || enemies > MaxEnemies)
+                    {
+                        error = $"--enemies needs a whole number from 0 to {MaxEnemies}, not \"{e}\".";
+                        return null;
+                    }
+                    o.enemies = enemies;
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, arg, inline, out var s, out error)) return null;

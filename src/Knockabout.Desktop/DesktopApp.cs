@@ -60,6 +60,7 @@ internal static class DesktopApp
             return SandboxScene.Name;
         }
         GameContent.RegisterScenes();
+        if (options.enemies is { } enemies) CrowdSceneBuilder.Register(enemies);
         if (options.scene == null || SceneManager.IsRegistered(options.scene)) return options.scene ?? GameContent.MainScene;
         Log.Warning($"There is no scene \"{options.scene}\"; starting \"{GameContent.MainScene}\" instead.");
         return GameContent.MainScene;
@@ -95,6 +96,11 @@ internal static class DesktopApp
             var fixedStep = options.screenshot != null || options.uncapped;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             window.Run(host, options.frames, fixedStep, perFrame: audio == null ? null : audio.Update);
+            if (window.framesShown > 0)
+            {
+                var drawn = window.sceneRenderer;
+                Log.Info(FormattableString.Invariant($"First frame shown {window.firstFrameAfter.TotalSeconds:F3} s after start; the last one drew {drawn.triangleCount} triangles of {drawn.drawnCount} meshes ({drawn.culledCount} out of view)."));
+            }
             var seconds = clock.Elapsed.TotalSeconds;
             var ok = options.screenshot == null || window.SaveScreenshot(options.screenshot);
             host.Quit();

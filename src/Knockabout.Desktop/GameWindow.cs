@@ -41,6 +41,9 @@ internal sealed partial class GameWindow : IDisposable
         _capture = new OffscreenCapture(_sceneRenderer);
     }
 
+    /// <summary>How long after the process started the first frame was on screen; zero before it.</summary>
+    public TimeSpan firstFrameAfter { get; private set; }
+
     /// <summary>Frames shown so far.</summary>
     public int framesShown { get; private set; }
 
@@ -123,6 +126,7 @@ internal sealed partial class GameWindow : IDisposable
         host.draw = null;
         if (_throughPicture) ShowPicture();
         Raylib.EndDrawing();
+        if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         framesShown++;
     }
 

@@ -8,7 +8,7 @@ public sealed class CommandLineOptionsTests
     public void Parse_ReadsEveryOption_WhenAllAreGiven()
     {
         var o = CommandLineOptions.Parse(
-            ["--data-dir", "/tmp/d", "--headless", "--frames", "30", "--seed=-7", "--autoplay", "--sandbox", "--uncapped", "--scene", "Fight"], out var error);
+            ["--data-dir", "/tmp/d", "--headless", "--frames", "30", "--seed=-7", "--autoplay", "--sandbox", "--uncapped", "--scene", "Fight", "--enemies", "300"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(o);
@@ -18,6 +18,7 @@ public sealed class CommandLineOptionsTests
         Assert.Equal(-7, o.seed);
         Assert.True(o.autoplay && o.sandbox && o.uncapped);
         Assert.Equal("Fight", o.scene);
+        Assert.Equal(300, o.enemies);
         Assert.False(o.help);
         Assert.Null(o.screenshot);
     }
@@ -33,6 +34,7 @@ public sealed class CommandLineOptionsTests
         Assert.Null(o.frames);
         Assert.Null(o.seed);
         Assert.Null(o.dataDir);
+        Assert.Null(o.enemies);
     }
 
     [Theory]
@@ -56,6 +58,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames --headless", "--frames needs a value")]
     [InlineData("--seed x1", "--seed")]
+    [InlineData("--enemies -1", "--enemies")]
+    [InlineData("--enemies 501", "--enemies")]
+    [InlineData("--enemies many", "--enemies")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
     [InlineData("--screenshot", "--screenshot needs a value")]

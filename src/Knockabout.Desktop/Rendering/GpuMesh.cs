@@ -24,8 +24,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     private uint _instances;
     private int _capacity;
 
+    /// <summary>Triangles in one copy.</summary>
+    public int triangleCount { get; }
+
     public GpuMesh(MeshGeometry geometry)
     {
+        triangleCount = geometry.triangleCount;
         _vertexCount = geometry.positions.Length;
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);

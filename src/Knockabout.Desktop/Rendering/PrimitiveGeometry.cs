@@ -10,25 +10,26 @@ namespace Knockabout.Desktop;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    private const int Segments = 24;
-    private const int SphereRings = 12;
-    private const int RoundedSteps = 3;
-
-    public static MeshGeometry Build(PrimitiveMesh kind, float cornerRadius = 0.1f) => kind switch
+    /// <summary>The shape of <paramref name="kind"/> cut at <paramref name="level"/> (flat shapes ignore the level).</summary>
+    public static MeshGeometry Build(PrimitiveMesh kind, float cornerRadius = 0.1f, DetailLevel level = DetailLevel.Full)
     {
-        PrimitiveMesh.Sphere => Lathe(SphereProfile()),
-        PrimitiveMesh.Capsule => Lathe(CapsuleProfile()),
-        PrimitiveMesh.Cylinder => Lathe(
-            [new(0f, -1f, 0f, -1f), new(0.5f, -1f, 0f, -1f)],
-            [new(0.5f, -1f, 1f, 0f), new(0.5f, 1f, 1f, 0f)],
-            [new(0.5f, 1f, 0f, 1f), new(0f, 1f, 0f, 1f)]),
-        PrimitiveMesh.Cone => Lathe(
-            [new(0f, -0.5f, 0f, -1f), new(0.5f, -0.5f, 0f, -1f)],
-            [new(0.5f, -0.5f, 1f, 0.5f), new(0f, 0.5f, 1f, 0.5f)]),
-        PrimitiveMesh.Plane => Plane(),
-        PrimitiveMesh.RoundedBox => RoundedBox(cornerRadius),
-        _ => RoundedBox(0f),
-    };
+        var (segments, rings) = DetailLevels.Lathe(level);
+        return kind switch
+        {
+            PrimitiveMesh.Sphere => Lathe(segments, SphereProfile(rings)),
+            PrimitiveMesh.Capsule => Lathe(segments, CapsuleProfile(rings)),
+            PrimitiveMesh.Cylinder => Lathe(segments,
+                [new(0f, -1f, 0f, -1f), new(0.5f, -1f, 0f, -1f)],
+                [new(0.5f, -1f, 1f, 0f), new(0.5f, 1f, 1f, 0f)],
+                [new(0.5f, 1f, 0f, 1f), new(0f, 1f, 0f, 1f)]),
+            PrimitiveMesh.Cone => Lathe(segments,
+                [new(0f, -0.5f, 0f, -1f), new(0.5f, -0.5f, 0f, -1f)],
+                [new(0.5f, -0.5f, 1f, 0.5f), new(0f, 0.5f, 1f, 0.5f)]),
+            PrimitiveMesh.Plane => Plane(),
+            PrimitiveMesh.RoundedBox => RoundedBox(cornerRadius, DetailLevels.RoundedSteps(level)),
+            _ => RoundedBox(0f, 1),
+        };
+    }
 
     /// <summary>A unit square in the XY plane facing +Z, for camera-facing sprites.</summary>
     public static MeshGeometry Quad() => new(
@@ -39,20 +40,20 @@ public static class PrimitiveGeometry
     /// <summary>A point of a profile turned around the Y axis: radius, height and the outward normal in that half-plane.</summary>
     private readonly record struct ProfilePoint(float radius, float y, float normalRadial, float normalY);
 
-    private static ProfilePoint[] SphereProfile()
+    private static ProfilePoint[] SphereProfile(int rings)
     {
-        var p = new ProfilePoint[SphereRings + 1];
-        for (var i = 0; i <= SphereRings; i++)
+        var p = new ProfilePoint[rings + 1];
+        for (var i = 0; i <= rings; i++)
         {
-            var a = -MathF.PI / 2f + MathF.PI * i / SphereRings;
+            var a = -MathF.PI / 2f + MathF.PI * i / rings;
             p[i] = new ProfilePoint(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a));
         }
         return p;
     }
 
-    private static ProfilePoint[] CapsuleProfile()
+    private static ProfilePoint[] CapsuleProfile(int rings)
     {
-        var half = SphereRings / 2;
+        var half = rings / 2;
         var p = new ProfilePoint[2 * (half + 1)];
         for (var i = 0; i <= half; i++)
         {
@@ -64,38 +65,56 @@ public static class PrimitiveGeometry
         return p;
     }
 
-    /// <summary>Turns each profile (bottom to top, or centre to rim for a bottom cap) around Y; profiles meet with hard edges.</summary>
-    private static MeshGeometry Lathe(params ProfilePoint[][] profiles)
+    /// <summary>
+    /// Turns each profile (bottom to top, or centre to rim for a bottom cap) around Y in
+    /// <paramref name="segments"/> steps; profiles meet with hard edges. Software GL pays per vertex
+    /// more than per triangle, so no vertex is made twice: a ring closes on its own first vertex, and a
+    /// point on the axis whose normal runs along it (a pole, the middle of a cap) is one vertex that
+    /// closes its band as a fan, with no empty triangles.
+    /// </summary>
+    private static MeshGeometry Lathe(int segments, params ProfilePoint[][] profiles)
     {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
         var idx = new List<ushort>();
         foreach (var profile in profiles)
         {
-            var first = pos.Count;
-            foreach (var p in profile)
+            var rowStart = new int[profile.Length];
+            var single = new bool[profile.Length];
+            for (var r = 0; r < profile.Length; r++)
             {
+                var p = profile[r];
                 var n2 = Vector2.Normalize(new Vector2(p.normalRadial, p.normalY));
-                for (var s = 0; s <= Segments; s++)
+                rowStart[r] = pos.Count;
+                single[r] = MathF.Abs(p.radius) < 1e-6f && MathF.Abs(n2.X) < 1e-6f;
+                var count = single[r] ? 1 : segments;
+                for (var s = 0; s < count; s++)
                 {
-                    var phi = MathF.Tau * s / Segments;
-                    var (sin, cos) = MathF.SinCos(phi);
+                    var (sin, cos) = MathF.SinCos(MathF.Tau * s / segments);
                     pos.Add(new Vector3(p.radius * cos, p.y, p.radius * sin));
-                    nrm.Add(new Vector3(n2.X * cos, n2.Y, n2.X * sin));
+                    nrm.Add(single[r] ? new Vector3(0f, MathF.Sign(n2.Y), 0f) : new Vector3(n2.X * cos, n2.Y, n2.X * sin));
                 }
             }
-            const int row = Segments + 1;
+            int At(int r, int s) => rowStart[r] + (single[r] ? 0 : s % segments);
             for (var r = 0; r + 1 < profile.Length; r++)
             {
-                for (var s = 0; s < Segments; s++)
+                var lowOnAxis = MathF.Abs(profile[r].radius) < 1e-6f;
+                var highOnAxis = MathF.Abs(profile[r + 1].radius) < 1e-6f;
+                for (var s = 0; s < segments; s++)
                 {
-                    var a0 = first + r * row + s;
-                    var a1 = a0 + 1;
-                    var b0 = a0 + row;
-                    var b1 = b0 + 1;
+                    var a0 = At(r, s);
+                    var a1 = At(r, s + 1);
+                    var b0 = At(r + 1, s);
+                    var b1 = At(r + 1, s + 1);
                     // Going up the profile, then along the turn, is counter-clockwise from outside.
-                    idx.Add((ushort)a0); idx.Add((ushort)b0); idx.Add((ushort)a1);
-                    idx.Add((ushort)a1); idx.Add((ushort)b0); idx.Add((ushort)b1);
+                    if (!lowOnAxis)
+                    {
+                        idx.Add((ushort)a0); idx.Add((ushort)b0); idx.Add((ushort)a1);
+                    }
+                    if (!highOnAxis)
+                    {
+                        idx.Add((ushort)a1); idx.Add((ushort)b0); idx.Add((ushort)b1);
+                    }
                 }
             }
         }
@@ -108,7 +127,7 @@ public static class PrimitiveGeometry
         [0, 1, 2, 0, 2, 3]);
 
     /// <summary>A unit box whose edges are rounded by <paramref name="radius"/>; 0 gives a plain box with one flat normal per face.</summary>
-    private static MeshGeometry RoundedBox(float radius)
+    private static MeshGeometry RoundedBox(float radius, int steps)
     {
         var r = float.IsFinite(radius) ? Math.Clamp(radius, 0f, 0.5f) : 0.1f;
         // Grid coordinates along one face edge: flat in the middle, bunched up where the edge bends.
@@ -121,8 +140,8 @@ public static class PrimitiveGeometry
         else
         {
             var inner = 0.5f - r;
-            for (var k = RoundedSteps; k >= 0; k--) coords.Add(-inner - r * MathF.Sin(MathF.PI / 2f * k / RoundedSteps));
-            for (var k = 0; k <= RoundedSteps; k++) coords.Add(inner + r * MathF.Sin(MathF.PI / 2f * k / RoundedSteps));
+            for (var k = steps; k >= 0; k--) coords.Add(-inner - r * MathF.Sin(MathF.PI / 2f * k / steps));
+            for (var k = 0; k <= steps; k++) coords.Add(inner + r * MathF.Sin(MathF.PI / 2f * k / steps));
         }
 
         var pos = new List<Vector3>();

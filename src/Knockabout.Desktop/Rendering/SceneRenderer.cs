@@ -8,14 +8,15 @@ namespace Knockabout.Desktop;
 
 /// <summary>
 /// Draws what a camera sees of a scene into the current render target: every active mesh renderer
-/// inside the view, one instanced call per mesh (opaque first, then see-through ones), particles as
+/// inside the view, one instanced call per mesh and detail level (round parts are cut more coarsely the
+/// smaller they show, see <see cref="DetailLevels"/>; opaque first, then see-through ones), particles as
 /// camera-facing squares and trails as ribbons; parts of a skinned body grow with its blend shapes.
 /// Allocates nothing per frame once every mesh has been seen. Needs a live GL context.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
-    private readonly Dictionary<(PrimitiveMesh kind, int radius), DrawBatch> _primitives = [];
+    private readonly Dictionary<(PrimitiveMesh kind, int radius, DetailLevel level), DrawBatch> _primitives = [];
     private readonly Dictionary<Mesh, DrawBatch> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawBatch> _batches = [];
     private readonly DrawBatch _sprites = new(new GpuMesh(PrimitiveGeometry.Quad()));
@@ -25,6 +26,9 @@ internal sealed class SceneRenderer : IDisposable
     public int drawnCount { get; private set; }
 
     public int culledCount { get; private set; }
+
+    /// <summary>Triangles sent to the GPU for meshes in the last <see cref="Render"/> (particles and trails left out).</summary>
+    public int triangleCount { get; private set; }
 
     private readonly PartScales _partScales = new();
 
@@ -44,7 +48,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batches) b.Clear();
         _sprites.Clear();
         _partScales.Refresh(scene);
-        GatherMeshes(scene, camera, frustum);
+        GatherMeshes(scene, camera, frustum, DetailLevels.FocalPixels(camera.fieldOfView, height));
         GatherParticles(scene, camera, frustum);
         return view;
     }
@@ -56,7 +60,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         _shader.Begin(view);
-        foreach (var b in _batches) b.mesh.Draw(b.opaque.AsSpan());
+        var triangles = 0;
+        foreach (var b in _batches)
+        {
+            b.mesh.Draw(b.opaque.AsSpan());
+            triangles += b.mesh.triangleCount * (b.opaque.Count + b.transparent.Count);
+        }
+        triangleCount = triangles;
         Rlgl.DisableDepthMask();
         foreach (var b in _batches) b.mesh.Draw(b.transparent.AsSpan());
         Rlgl.DisableBackfaceCulling();
@@ -68,10 +78,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void GatherMeshes(Scene scene, Camera camera, in Frustum frustum)
+    private void GatherMeshes(Scene scene, Camera camera, in Frustum frustum, float focalPixels)
     {
         var reg = scene.Registry<MeshRenderer>();
         var mask = camera.cullingMask;
+        var eye = camera.transform.position;
+        var forward = camera.transform.forward;
         int drawn = 0, culled = 0;
         for (var i = 0; i < reg.Count; i++)
         {
@@ -87,7 +99,11 @@ internal sealed class SceneRenderer : IDisposable
             var color = r.effectiveColor;
             // Blend shapes grow a part in its own space, before its placement.
             if (_partScales.TryGet(r, out var grow)) model = Matrix4x4.CreateScale(grow) * model;
-            var batch = BatchFor(r.mesh);
+            var mesh = r.mesh;
+            var level = !mesh.isCustom && DetailLevels.HasLevels(mesh.kind)
+                ? DetailLevels.Pick(DetailLevels.ScreenRadius(model, eye, forward, focalPixels))
+                : DetailLevel.Full;
+            var batch = BatchFor(mesh, level);
             ref var slot = ref (material is { transparent: true } ? batch.transparent : batch.opaque).Add();
             slot.model = WorldMirror.Placement(model);
             slot.color = new Vector4(color.r, color.g, color.b, color.a);
@@ -196,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private DrawBatch BatchFor(Mesh mesh)
+    private DrawBatch BatchFor(Mesh mesh, DetailLevel level)
     {
         if (mesh.isCustom)
         {
@@ -209,10 +225,10 @@ internal sealed class SceneRenderer : IDisposable
             return custom;
         }
         // Rounded boxes are made per object; one GPU mesh serves every radius that rounds to the same millimetre.
-        var key = (mesh.kind, mesh.kind == PrimitiveMesh.RoundedBox ? (int)MathF.Round(mesh.cornerRadius * 1000f) : 0);
+        var key = (mesh.kind, mesh.kind == PrimitiveMesh.RoundedBox ? (int)MathF.Round(mesh.cornerRadius * 1000f) : 0, level);
         if (!_primitives.TryGetValue(key, out var batch))
         {
-            batch = new DrawBatch(new GpuMesh(PrimitiveGeometry.Build(mesh.kind, key.Item2 / 1000f)));
+            batch = new DrawBatch(new GpuMesh(PrimitiveGeometry.Build(mesh.kind, key.Item2 / 1000f, level)));
             _primitives[key] = batch;
             _batches.Add(batch);
         }

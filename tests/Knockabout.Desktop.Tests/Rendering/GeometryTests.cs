@@ -6,13 +6,23 @@ namespace Knockabout.Desktop.Tests.Rendering;
 
 public sealed class GeometryTests
 {
-    public static TheoryData<PrimitiveMesh> Kinds => new(Enum.GetValues<PrimitiveMesh>());
+    public static TheoryData<PrimitiveMesh, DetailLevel> Kinds
+    {
+        get
+        {
+            var data = new TheoryData<PrimitiveMesh, DetailLevel>();
+            foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+            foreach (var level in Enum.GetValues<DetailLevel>())
+                if (level == DetailLevel.Full || DetailLevels.HasLevels(kind)) data.Add(kind, level);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Build_FitsTheEngineBounds_AndFacesEveryTriangleOutward(PrimitiveMesh kind)
+    public void Build_FitsTheEngineBounds_AndFacesEveryTriangleOutward(PrimitiveMesh kind, DetailLevel level)
     {
-        var g = PrimitiveGeometry.Build(kind);
+        var g = PrimitiveGeometry.Build(kind, 0.1f, level);
         var bounds = Mesh.Primitive(kind).localBounds;
 
         var lo = new Vector3(float.MaxValue);
@@ -34,16 +44,16 @@ public sealed class GeometryTests
             if (n.LengthSquared() < 1e-12f) continue; // the pole of a sphere or the tip of a cone
             faces++;
             var outward = (a + b + c) / 3f - centre;
-            Assert.True(Vector3.Dot(n, outward) > 0f, $"{kind} triangle {t} is wound inward");
+            Assert.True(Vector3.Dot(n, outward) > 0f, $"{kind} at {level}: triangle {t} is wound inward");
         }
         Assert.True(faces >= 2, $"{kind} has no real triangles");
     }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Build_GivesUnitNormalsThatAgreeWithTheWinding(PrimitiveMesh kind)
+    public void Build_GivesUnitNormalsThatAgreeWithTheWinding(PrimitiveMesh kind, DetailLevel level)
     {
-        var g = PrimitiveGeometry.Build(kind);
+        var g = PrimitiveGeometry.Build(kind, 0.1f, level);
         Assert.NotNull(g.indices);
         foreach (var n in g.normals) Assert.Equal(1f, n.Length(), 3);
         for (var t = 0; t < g.triangleCount; t++)
@@ -52,7 +62,7 @@ public sealed class GeometryTests
             var (a, b, c) = g.Triangle(t);
             var face = Vector3.Cross(b - a, c - a);
             if (face.LengthSquared() < 1e-12f) continue;
-            Assert.True(Vector3.Dot(face, g.normals[i]) > 0f, $"{kind} triangle {t} has a normal against its face");
+            Assert.True(Vector3.Dot(face, g.normals[i]) > 0f, $"{kind} at {level}: triangle {t} has a normal against its face");
         }
     }
 
