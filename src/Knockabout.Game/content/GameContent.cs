@@ -14,5 +14,6 @@ public static class GameContent
         PersistenceContent.Register();
         SceneManager.Register(MainScene, MainSceneBuilder.Build);
         FightSceneBuilder.Register();
+        StackSceneBuilder.Register();
     }
 }
