@@ -102,6 +102,7 @@ public static class FightSceneBuilder
 
         var boxer = scene.Instantiate(BoxerTemplate.Make(joystick, BoxerTemplate.MakeCapacityLabel(), hitEffects), boxerStart, Quaternion.Identity);
         scene.Add(MoneyManagerTemplate.Build(counter, cam, boxer.transform));
+        HandStackTemplate.Add(scene, boxer, joystick, panel);
 
         var ring = new List<Enemy>();
         for (var i = 0; i < RingSize; i++)

@@ -15,5 +15,6 @@ public static class GameContent
         SceneManager.Register(MainScene, MainSceneBuilder.Build);
         FightSceneBuilder.Register();
         CrowdSceneBuilder.Register();
+        StackSceneBuilder.Register();
     }
 }

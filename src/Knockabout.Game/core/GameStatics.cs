@@ -25,6 +25,8 @@ public static class GameStatics
         Knockabout.Levels.LevelManager.ResetStatics();
         Knockabout.Economy.ObjectPooling.ResetStatics();
         Knockabout.Economy.MoneyManager.ResetStatics();
+        Knockabout.Economy.StackManager.ResetStatics();
+        Knockabout.Economy.StackBar.ResetStatics();
         Knockabout.Audio.MyVibration.ResetStatics();
     }
 }

@@ -9,7 +9,7 @@ namespace Knockabout.Economy;
 /// <summary>
 /// A money bundle: pooled in "Money", laid on the floor grid by the conversion machine and collected by
 /// the boxer. A bundle with its collider on that the boxer walks into flies into the boxer (or onto the
-/// hand stack with stacking on) and vanishes; that contact credits nothing.
+/// hand stack with stacking on, where it stays) and vanishes; that contact credits nothing.
 /// </summary>
 public class Money : Behaviour
 {
@@ -82,8 +82,8 @@ public class Money : Behaviour
     {
         var player = other.sceneObject.GetComponent<Player>();
         if (player == null) return;
-        // Stacking hands the bundle to the hand stack; until a stack keeper is in the scene a bundle
-        // flies in as it does with stacking off, so switching the setting on never strands money.
+        // Stacking hands the bundle to the hand stack; in a scene without one a bundle flies in as it
+        // does with stacking off, so switching the setting on never strands money.
         if (GlobalVariables.gameData?.SettingOptions.isStackOn == true && TryStack()) return;
         _boxer = player.transform;
         transform.KillTweens();
@@ -98,8 +98,14 @@ public class Money : Behaviour
             .OnComplete(_arrive);
     }
 
-    // The hand stack comes with a later part of the game; nothing takes the bundle yet.
-    private static bool TryStack() => false;
+    private bool TryStack()
+    {
+        var stack = StackManager.instance;
+        var item = GetComponent<StackObject>();
+        if (stack == null || item == null) return false;
+        stack.AddToStack(item);
+        return true;
+    }
 
     private float _homeTime = EconomyTuning.CollectFlight;
     private Ease _homeEase;

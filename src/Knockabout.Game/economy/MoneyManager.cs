@@ -266,7 +266,8 @@ public sealed class MoneyManager : Behaviour
     /// <summary>Pool of the floor money bundles.</summary>
     public const string MoneyPool = "Money";
 
-    private void CreditBundle() => AddMoney(oneMoneyAmount * CurrentLevel);
+    /// <summary>Credits one bundle's worth: <see cref="oneMoneyAmount"/> times the level number.</summary>
+    internal void CreditBundle() => AddMoney(oneMoneyAmount * CurrentLevel);
 
     // The level number money is worth: the level being played, else the saved one (a scene without a
     // level manager, such as the fight sandbox), else the first.
