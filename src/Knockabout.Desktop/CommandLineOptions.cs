@@ -17,6 +17,8 @@ public sealed class CommandLineOptions
           --sandbox           start the engine sandbox instead of the game
           --scene NAME        start in the scene NAME ("Main", "Fight" or "Crowd") instead of the main menu
           --enemies N         how many enemies the scene "Crowd" puts in the arena (default 100)
+          --window WxH        open the window at W x H (logical pixels) this time, remembering nothing
+          --msaa on|off       smooth edges with 4x multisampling, or not (default: on unless the GL driver is a software one)
           --uncapped          no vsync, no frame cap, 1/30 s of game per frame (for measuring the frame rate)
           --help              show this text
         """;
@@ -41,6 +43,13 @@ public sealed class CommandLineOptions
     public int? enemies { get; private set; }
 
     public bool uncapped { get; private set; }
+
+    /// <summary>The window's size for this run (logical pixels); null opens it as it was left.</summary>
+    public (int width, int height)? window { get; private set; }
+
+    /// <summary>The edge smoothing asked for; null leaves it to the preference or the GL driver.</summary>
+    public Platform.MultisampleChoice? msaa { get; private set; }
+
     public bool help { get; private set; }
 
     /// <summary>
@@ -92,6 +101,24 @@ public sealed class CommandLineOptions
                     if (!TakeValue(args, ref i, arg, inline, out var file, out error)) return null;
                     o.screenshot = file;
                     break;
+                case "--window":
+                    if (!TakeValue(args, ref i, arg, inline, out var size, out error)) return null;
+                    if (ParseSize(size) is not { } wh)
+                    {
+                        error = $"--window needs a size like 540x960, each side {Platform.WindowPlacement.MinSide} to {Platform.WindowPlacement.MaxSide}, not \"{size}\".";
+                        return null;
+                    }
+                    o.window = wh;
+                    break;
+                case "--msaa":
+                    if (!TakeValue(args, ref i, arg, inline, out var m, out error)) return null;
+                    if (m.ToLowerInvariant() is not ("on" or "off"))
+                    {
+                        error = $"--msaa needs \"on\" or \"off\", not \"{m}\".";
+                        return null;
+                    }
+                    o.msaa = Platform.Multisampling.Parse(m);
+                    break;
                 case "--frames":
                     if (!TakeValue(args, ref i, arg, inline, out var n, out error)) return null;
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
@@ -136,7 +163,23 @@ public sealed class CommandLineOptions
             error = "--screenshot needs a window; leave out --headless.";
             return null;
         }
+        if (o.headless && o.window != null && !o.help)
+        {
+            error = "--window needs a window; leave out --headless.";
+            return null;
+        }
         return o;
+    }
+
+    /// <summary>"WxH" (or "W*H", any case) with both sides in the window's range; null otherwise.</summary>
+    private static (int, int)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X', '*');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
+        const int min = Platform.WindowPlacement.MinSide, max = Platform.WindowPlacement.MaxSide;
+        return w is >= min and <= max && h is >= min and <= max ? (w, h) : null;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, string? inline, out string value, out string? error)

@@ -82,8 +82,21 @@ internal static class DesktopApp
 
     private static int RunWindowed(CommandLineOptions options, string start, QuitSignals quit)
     {
-        using var window = GameWindow.Open(options.uncapped);
+        // Screenshot and frame-rate runs open at a fixed size and remember nothing, so the same command gives the same result.
+        var remember = options.window == null && options.screenshot == null && !options.uncapped;
+        var store = PlayerPrefs.store;
+        var placement = remember ? WindowPlacement.Load(store)
+            : options.window is { } size ? WindowPlacement.Default with { width = size.width, height = size.height } : WindowPlacement.Default;
+        var knownRenderer = store.HasKey(Multisampling.RendererKey) ? store.GetString(Multisampling.RendererKey) : null;
+        using var window = GameWindow.Open(new WindowRequest
+        {
+            uncapped = options.uncapped,
+            placement = placement,
+            msaa = options.msaa ?? Multisampling.ReadPreference(store),
+            knownRenderer = knownRenderer,
+        });
         if (window == null) return CannotRun;
+        if (window.renderer is { } renderer && renderer != knownRenderer) store.SetString(Multisampling.RendererKey, renderer);
         window.Install();
         window.keepPicture = options.screenshot != null;
         using var audio = RaylibAudioBackend.Open();
@@ -103,6 +116,7 @@ internal static class DesktopApp
             }
             var seconds = clock.Elapsed.TotalSeconds;
             var ok = options.screenshot == null || window.SaveScreenshot(options.screenshot);
+            if (remember) window.placement.Save(store);
             host.Quit();
             AudioDevice.backend = new HeadlessAudioBackend();
             Log.Info(FormattableString.Invariant($"Showed {window.framesShown} frames in {seconds:F2} s ({window.framesShown / Math.Max(seconds, 1e-6):F1} fps)."));

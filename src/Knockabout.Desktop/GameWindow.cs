@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Desktop.Platform;
 using Knockabout.Engine;
 using Raylib_cs;
 using EColor = Knockabout.Engine.Color;
@@ -9,7 +10,8 @@ namespace Knockabout.Desktop;
 /// <summary>
 /// The game's window: runs the host one frame per screen refresh and draws the 3D view and the UI; while
 /// a haptic pattern plays, the frame is drawn into an off-screen picture that is shown shaken. Portrait
-/// 540 x 960 by default, resizable, F11 fills the screen.
+/// 540 x 960 logical pixels by default, resizable, F11 fills the screen. Everything is drawn and
+/// pointed at in framebuffer pixels (see <see cref="WindowMetrics"/>); a minimised window rests.
 /// </summary>
 internal sealed partial class GameWindow : IDisposable
 {
@@ -29,6 +31,9 @@ internal sealed partial class GameWindow : IDisposable
     private bool _hasPicture;
     private bool _throughPicture;
     private volatile bool _stopRequested;
+    private readonly FrugalLoop _frugal = new();
+    private float _volumeBeforeRest = 1f;
+    private Image32? _lastFrame;
 
     private readonly Action<Scene> _draw;
 
@@ -49,34 +54,9 @@ internal sealed partial class GameWindow : IDisposable
 
     public SceneRenderer sceneRenderer => _sceneRenderer;
 
-    /// <summary>Opens the window, or returns null (having said why) when the system has no usable display or GL 3.3.</summary>
-    public static GameWindow? Open(bool uncapped, int width = DefaultWidth, int height = DefaultHeight, bool hidden = false)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        if (!uncapped) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Knockabout");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(DisplayProbe.HowToRun);
-            return null;
-        }
-        // Escape belongs to the game (it ends text edits); the window closes through its close button.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(uncapped ? 0 : TargetFrameRate);
-        try
-        {
-            return new GameWindow { _uncapped = uncapped };
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine("Knockabout: " + e.Message);
-            Raylib.CloseWindow();
-            return null;
-        }
-    }
+    /// <summary>Opens a window of the default kind (benchmarks and tools), or returns null (having said why) when the system has no usable display or GL 3.3.</summary>
+    public static GameWindow? Open(bool uncapped, int width = DefaultWidth, int height = DefaultHeight, bool hidden = false) =>
+        Open(new WindowRequest { uncapped = uncapped, placement = WindowPlacement.Default with { width = width, height = height }, hidden = hidden });
 
     /// <summary>Installs the window as the engine's input, haptics and off-screen renderer.</summary>
     public void Install()
@@ -99,32 +79,67 @@ internal sealed partial class GameWindow : IDisposable
     {
         while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
         {
-            var dt = fixedStep ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var step = _frugal.Next(Raylib.IsWindowMinimized());
+            if (step is FrugalLoop.Step.Pause or FrugalLoop.Step.Rest)
+            {
+                if (step == FrugalLoop.Step.Pause) Rest(host);
+                // Nothing is drawn; the events still come in, so restoring or a quit request is seen within one rest.
+                perFrame?.Invoke();
+                Raylib.PollInputEvents();
+                Thread.Sleep(FrugalLoop.RestInterval);
+                continue;
+            }
+            var resumed = step == FrugalLoop.Step.Resume;
+            if (resumed) Wake(host);
+            // The time spent minimised is not game time.
+            var dt = fixedStep || resumed ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Frame(host, dt);
             perFrame?.Invoke();
         }
+        if (_frugal.paused) Wake(host);
+    }
+
+    private void Rest(GameHost host)
+    {
+        Log.Info("The window is minimised: the game pauses and nothing is drawn until it is back.");
+        _volumeBeforeRest = Raylib.IsAudioDeviceReady() ? Raylib.GetMasterVolume() : 1f;
+        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(0f);
+        host.Pause(true);
+    }
+
+    private void Wake(GameHost host)
+    {
+        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(_volumeBeforeRest);
+        if (!host.hasQuit) host.Pause(false);
+        Log.Info("The window is back: the game goes on.");
     }
 
     /// <summary>
-    /// Keep every frame in the off-screen picture (for a screenshot of the last one). Otherwise frames are
-    /// drawn straight to the screen and go through the picture only while a shake moves it, which saves a
-    /// full-screen copy per frame.
+    /// Keep a copy of every frame as shown (for a screenshot of the last one). Frames are drawn straight to
+    /// the screen, multisampled where it is on, and go through the off-screen picture only while a shake
+    /// moves it, which saves a full-screen copy per frame.
     /// </summary>
     public bool keepPicture { get; set; }
 
     /// <summary>One whole frame: input, the game's frame with drawing, and showing the picture.</summary>
     internal void Frame(GameHost host, float deltaTime)
     {
-        _input.Poll();
+        var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        metrics = DisplayScale.Measure(windowSize, DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
+        _input.Poll(metrics, windowSize);
         ApplyFrameRate();
         if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        else NoteWindowed();
         FeedJoysticks(host.scene);
-        _throughPicture = keepPicture || _shake.current != null;
+        _throughPicture = _shake.current != null;
         Raylib.BeginDrawing();
+        UseFramebufferPixels();
         host.draw = _draw;
         host.Step(deltaTime);
         host.draw = null;
+        UseFramebufferPixels();
         if (_throughPicture) ShowPicture();
+        if (keepPicture) _lastFrame = _throughPicture && _hasPicture ? RaylibRenderBackend.ReadPicture(_picture) : ReadScreen();
         Raylib.EndDrawing();
         if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         framesShown++;
@@ -140,10 +155,29 @@ internal sealed partial class GameWindow : IDisposable
             if (list[i] is Joystick j && j.isActiveAndEnabled) j.SetExternalInput(stick);
     }
 
+    /// <summary>The window's framebuffer and scale as of this frame.</summary>
+    public WindowMetrics metrics { get; private set; } = new(new Vector2(DefaultWidth, DefaultHeight), 1f);
+
+    /// <summary>
+    /// Points the 2D projection and the viewport at the framebuffer's pixels. Raylib's own high-DPI
+    /// bookkeeping works in window units and goes stale on the first resize, so it is not relied on.
+    /// </summary>
+    private void UseFramebufferPixels()
+    {
+        var fb = metrics.framebufferSize;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, (int)fb.X, (int)fb.Y);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, fb.X, fb.Y, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     private void DrawScene(Scene scene)
     {
-        var w = Math.Max(1, Raylib.GetScreenWidth());
-        var h = Math.Max(1, Raylib.GetScreenHeight());
+        var w = Math.Max(1, (int)metrics.framebufferSize.X);
+        var h = Math.Max(1, (int)metrics.framebufferSize.Y);
         var camera = Camera.main;
         if (_throughPicture)
         {
@@ -153,7 +187,11 @@ internal sealed partial class GameWindow : IDisposable
         Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? EColor.black));
         if (camera != null && camera.targetTexture == null) _sceneRenderer.Render(scene, camera, w, h);
         _uiRenderer.Render(scene, new Vector2(w, h), Raylib.GetTime());
-        if (_throughPicture) Raylib.EndTextureMode();
+        if (_throughPicture)
+        {
+            Raylib.EndTextureMode();
+            UseFramebufferPixels();
+        }
     }
 
     private void EnsurePicture(int w, int h)
@@ -171,13 +209,33 @@ internal sealed partial class GameWindow : IDisposable
         if (!_hasPicture) return;
         var w = _picture.Texture.Width;
         var h = _picture.Texture.Height;
-        var shake = _shake.Offset(Raylib.GetTime()) * (Raylib.GetScreenHeight() / (float)DefaultHeight);
+        var shake = _shake.Offset(Raylib.GetTime()) * (metrics.framebufferSize.Y / DefaultHeight);
         // Render textures are stored bottom-up; a negative source height turns them upright.
         Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(shake.X, shake.Y, w, h), Vector2.Zero, 0f, RColor.White);
     }
 
-    /// <summary>The last frame drawn (without the shake), or null before the first one.</summary>
-    public Image32? CapturePicture() => _hasPicture ? RaylibRenderBackend.ReadPicture(_picture) : null;
+    /// <summary>The last frame drawn (without the shake) while <see cref="keepPicture"/> is on, or null before the first one.</summary>
+    public Image32? CapturePicture() => _lastFrame;
+
+    /// <summary>The frame as it stands in the back buffer, multisampling resolved.</summary>
+    private unsafe Image32 ReadScreen()
+    {
+        var w = Math.Max(1, (int)metrics.framebufferSize.X);
+        var h = Math.Max(1, (int)metrics.framebufferSize.Y);
+        Rlgl.DrawRenderBatchActive();
+        var pixels = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            var image = new Image32(w, h);
+            // Raylib hands the rows over top first and opaque already.
+            new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(image.pixels);
+            return image;
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+    }
 
     /// <summary>Writes the last frame as a PNG; false (with a log message) when there is none or the file cannot be written.</summary>
     public bool SaveScreenshot(string path)

@@ -50,6 +50,19 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("--window 640x800", 640, 800, null)]
+    [InlineData("--window=1080X1920 --msaa on", 1080, 1920, Knockabout.Desktop.Platform.MultisampleChoice.On)]
+    [InlineData("--msaa=OFF", 0, 0, Knockabout.Desktop.Platform.MultisampleChoice.Off)]
+    public void Parse_ReadsTheWindowSizeAndEdgeSmoothing(string line, int width, int height, Knockabout.Desktop.Platform.MultisampleChoice? msaa)
+    {
+        var o = CommandLineOptions.Parse(line.Split(' '), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(width == 0 ? null : (width, height), o!.window);
+        Assert.Equal(msaa, o.msaa);
+    }
+
+    [Theory]
     [InlineData("--frames abc", "--frames")]
     [InlineData("--frames 0", "--frames")]
     [InlineData("--frames -3", "--frames")]
@@ -69,6 +82,13 @@ public sealed class CommandLineOptionsTests
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--fullscreen", "Unknown option \"--fullscreen\"")]
     [InlineData("play", "Unexpected argument \"play\"")]
+    [InlineData("--window 640", "--window needs a size")]
+    [InlineData("--window 100x960", "--window needs a size")]
+    [InlineData("--window 640x-800", "--window needs a size")]
+    [InlineData("--window wide", "--window needs a size")]
+    [InlineData("--headless --window 640x800", "needs a window")]
+    [InlineData("--msaa maybe", "--msaa needs \"on\" or \"off\"")]
+    [InlineData("--msaa", "--msaa needs a value")]
     public void Parse_ExplainsTheMistake_WhenAValueIsBad(string line, string expected)
     {
         var o = CommandLineOptions.Parse(line.Split(' '), out var error);

@@ -39,10 +39,13 @@ internal sealed class RaylibInput : IInputSource
     public bool GetKeyDown(Key key) => _down[(int)key];
     public bool GetKeyUp(Key key) => _up[(int)key];
 
-    /// <summary>Reads the state the window gathered since the last frame.</summary>
-    public void Poll()
+    /// <summary>
+    /// Reads the state the window gathered since the last frame. The game sees the screen and the pointer
+    /// in framebuffer pixels, whatever units the window system counts in (<paramref name="windowSize"/>).
+    /// </summary>
+    public void Poll(in Platform.WindowMetrics metrics, Vector2 windowSize)
     {
-        screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        screenSize = metrics.framebufferSize;
         for (var i = 0; i < _map.Length; i++)
         {
             var rk = _map[i];
@@ -55,7 +58,8 @@ internal sealed class RaylibInput : IInputSource
         // Touch screens report touches; desktops the mouse. Either one is "the finger".
         var touching = Raylib.GetTouchPointCount() > 0;
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        pointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var raw = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        pointerPosition = Platform.DisplayScale.ToFramebuffer(raw, windowSize, metrics);
         pointerPressed = held && !_wasHeld;
         pointerReleased = !held && _wasHeld;
         pointerHeld = held;

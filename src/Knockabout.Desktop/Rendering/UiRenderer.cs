@@ -92,7 +92,7 @@ internal sealed class UiRenderer : IDisposable
         var fill = img.fillAmount;
         if (fill < 1f && img.fillMethod == Image.FillMethod.Radial360)
         {
-            DrawRadial(r, fill, img.fillOrigin, img.fillClockwise, color);
+            DrawRadial(r, fill, img.fillOrigin, img.fillClockwise, color, screenSize.Y);
             return;
         }
         if (fill < 1f)
@@ -126,7 +126,7 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawRadial(ERect r, float fill, int origin, bool clockwise, RColor color)
+    private static void DrawRadial(ERect r, float fill, int origin, bool clockwise, RColor color, float targetHeight)
     {
         // Raylib's angles run clockwise on screen from the right: bottom is 90, top 270.
         var start = (origin & 3) switch
@@ -139,10 +139,14 @@ internal sealed class UiRenderer : IDisposable
         var sweep = 360f * fill;
         var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
         var radius = 0.5f * MathF.Sqrt(r.width * r.width + r.height * r.height) + 1f;
-        Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        // In target pixels (GL's rows run up): Raylib's scissor would scale by the display once more on macOS.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)r.x, (int)(targetHeight - MathF.Ceiling(r.y + r.height)), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
         if (clockwise) Raylib.DrawCircleSector(centre, radius, start, start + sweep, 48, color);
         else Raylib.DrawCircleSector(centre, radius, start - sweep, start, 48, color);
-        Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     private void DrawLabel(Text t, Vector2 screenSize)
