@@ -65,9 +65,9 @@ public sealed partial class Scene
         {
             var c = comps[i];
             if (c.destroyed) continue;
-            c.destroyed = true;
-            if (c.pendingStart) _pendingStarts.Remove(c);
-            if (c.awoken)
+            var wasAwake = c.state != BehaviourState.Created;
+            c.state = BehaviourState.Destroyed;
+            if (wasAwake)
             {
                 Guard(c, static b => b.EngineDestroy(), "OnDestroy");
                 Guard(c, static b => b.OnDestroy(), "OnDestroy");
@@ -81,11 +81,11 @@ public sealed partial class Scene
     {
         if (c.destroyed) return;
         if (c.enableDelivered) DeliverDisable(c);
-        c.destroyed = true;
+        var wasAwake = c.state != BehaviourState.Created;
+        c.state = BehaviourState.Destroyed;
         scheduler.StopAll(c);
         scheduler.CancelInvoke(c, null);
-        if (c.pendingStart) _pendingStarts.Remove(c);
-        if (c.awoken)
+        if (wasAwake)
         {
             Guard(c, static b => b.EngineDestroy(), "OnDestroy");
             Guard(c, static b => b.OnDestroy(), "OnDestroy");

@@ -50,16 +50,13 @@ public sealed partial class Scene
         for (var i = 0; i < _pendingStarts.Count; i++)
         {
             var c = _pendingStarts[i];
-            if (c.destroyed || !c.isActiveAndEnabled)
-            {
-                // Waits for its next enabling.
-                c.pendingStart = false;
-                continue;
-            }
-            c.pendingStart = false;
-            c.started = true;
+            // Destroyed, disabled since, or a second entry of one already started: nothing to do.
+            // A component waiting on an object that is no longer active waits for its next enabling.
+            if (c.state != BehaviourState.StartPending || !c.isActiveAndEnabled) continue;
+            c.state = BehaviourState.Running;
             Guard(c, static b => b.Start(), "Start");
-            if (c.enableDelivered && !c.destroyed) Register(c);
+            // Start may have disabled or destroyed it.
+            if (c.state == BehaviourState.Running) Register(c);
         }
         _pendingStarts.Clear();
     }

@@ -43,7 +43,7 @@ public sealed partial class Scene
             {
                 var c = comps[i];
                 if (c.destroyed) continue;
-                if (!c.awoken) DeliverAwake(c);
+                if (c.state == BehaviourState.Created) DeliverAwake(c);
                 if (c.enabled && obj.activeInHierarchy) DeliverEnable(c);
             }
         }
@@ -71,7 +71,7 @@ public sealed partial class Scene
         if (!c.sceneObject.activeInHierarchy) return;
         if (c.enabled && !c.enableDelivered)
         {
-            if (!c.awoken) DeliverAwake(c);
+            if (c.state == BehaviourState.Created) DeliverAwake(c);
             DeliverEnable(c);
         }
         else if (!c.enabled && c.enableDelivered)
@@ -82,20 +82,28 @@ public sealed partial class Scene
 
     private void DeliverAwake(Behaviour c)
     {
-        c.awoken = true;
+        if (c.state != BehaviourState.Created) return;
+        c.state = BehaviourState.Awake;
         Guard(c, static b => b.EngineAwake(), "Awake");
         Guard(c, static b => b.Awake(), "Awake");
     }
 
     private void DeliverEnable(Behaviour c)
     {
-        if (c.enableDelivered || c.destroyed) return;
-        c.enableDelivered = true;
-        if (c.started) Register(c);
-        else if (!c.pendingStart)
+        switch (c.state)
         {
-            c.pendingStart = true;
-            _pendingStarts.Add(c);
+            case BehaviourState.Stopped:
+                c.state = BehaviourState.Running;
+                Register(c);
+                break;
+            case BehaviourState.Awake:
+                // May already stand in the queue from an earlier enabling this frame; the start pass
+                // starts it once and skips what is no longer waiting.
+                c.state = BehaviourState.StartPending;
+                _pendingStarts.Add(c);
+                break;
+            default:
+                return;
         }
         Guard(c, static b => b.EngineEnable(), "OnEnable");
         Guard(c, static b => b.OnEnable(), "OnEnable");
@@ -103,8 +111,9 @@ public sealed partial class Scene
 
     private void DeliverDisable(Behaviour c)
     {
-        if (!c.enableDelivered) return;
-        c.enableDelivered = false;
+        if (c.state == BehaviourState.Running) c.state = BehaviourState.Stopped;
+        else if (c.state == BehaviourState.StartPending) c.state = BehaviourState.Awake;
+        else return;
         Unregister(c);
         Guard(c, static b => b.EngineDisable(), "OnDisable");
         Guard(c, static b => b.OnDisable(), "OnDisable");
