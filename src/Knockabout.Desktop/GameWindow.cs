@@ -111,7 +111,7 @@ internal sealed class GameWindow : IDisposable
     {
         _input.Poll();
         if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
-        FeedJoysticks(host.scene);
+        host.keysDriveJoysticks = true;
         _throughPicture = keepPicture || _shake.current != null;
         Raylib.BeginDrawing();
         host.draw = _draw;
@@ -120,16 +120,6 @@ internal sealed class GameWindow : IDisposable
         if (_throughPicture) ShowPicture();
         Raylib.EndDrawing();
         framesShown++;
-    }
-
-    private void FeedJoysticks(Scene scene)
-    {
-        var ui = scene.GetSystem<UiSystem>();
-        if (ui == null) return;
-        var stick = KeyStick.Read(_input);
-        var list = ui.drawList;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is Joystick j && j.isActiveAndEnabled) j.SetExternalInput(stick);
     }
 
     private void DrawScene(Scene scene)
