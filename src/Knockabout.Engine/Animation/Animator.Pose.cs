@@ -23,7 +23,7 @@ public sealed partial class Animator
                 var q = _sumRotation[i];
                 var rest = 1f - _rotationWeight[i];
                 if (rest > 1e-6f) q += _restRotation[i] * rest;
-                t.localRotation = q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : _restRotation[i];
+                t.SetLocalRotationUnit(q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : _restRotation[i]);
             }
             if (_moves[i])
             {

@@ -57,22 +57,44 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> children => _children;
 
+    // Setting the value a transform already has is no change: nothing is marked, the version stays.
+    // Animators and tweens that keep writing a pose at rest rely on that to cost nothing downstream.
+
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set => SetLocalRotationUnit(Quaternion.Normalize(value));
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Sets a local rotation the caller has already normalised (the animator's blended pose).</summary>
+    internal void SetLocalRotationUnit(Quaternion unit)
+    {
+        if (unit == _localRotation) return;
+        _localRotation = unit;
+        MarkDirty();
     }
 
     public Vector3 localEulerAngles
@@ -133,8 +155,10 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 localPos, Quaternion localRot)
     {
+        var unit = Quaternion.Normalize(localRot);
+        if (localPos == _localPosition && unit == _localRotation) return;
         _localPosition = localPos;
-        _localRotation = Quaternion.Normalize(localRot);
+        _localRotation = unit;
         MarkDirty();
     }
 
