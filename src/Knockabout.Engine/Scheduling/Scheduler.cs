@@ -32,7 +32,17 @@ public sealed class Scheduler
             Log.Error($"Coroutine couldn't be started because '{owner.sceneObject.name}' is inactive ({owner.GetType().Name}).");
             return null;
         }
-        var co = new Coroutine(owner, routine);
+        Coroutine co;
+        if (routine is Sequence { run: { isDone: true, slot: < 0 } ended } && ReferenceEquals(ended.owner, owner))
+        {
+            co = ended;
+            co.Restart();
+        }
+        else
+        {
+            co = new Coroutine(owner, routine);
+            if (routine is Sequence sequence) sequence.run = co;
+        }
         // The first step runs inside the start call; a stored iterator resumes after its last yield.
         if (!Advance(co)) return co;
         co.slot = _running.Add(co);
