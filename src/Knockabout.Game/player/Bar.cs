@@ -98,7 +98,7 @@ public sealed class Bar : Behaviour
         currentValue = MathF.Max(currentValue - amount, 0f);
         percentage = currentValue / _maxValue;
         if (percentage <= LowFraction) isValueLow?.Invoke();
-        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(Drain());
+        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(_drain is { isRunning: true } ? Drain() : (_drain ??= new Creep(this, false)).Begin(0f));
     }
 
     /// <summary>Stops every fill sequence of this bar.</summary>
@@ -126,7 +126,53 @@ public sealed class Bar : Behaviour
 
     private void StartFill(float speed)
     {
-        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(Fill(speed));
+        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(_fill is { isRunning: true } ? Fill(speed) : (_fill ??= new Creep(this, true)).Begin(speed));
+    }
+
+    // Every firing of the attack drains the stamina bar and later refills it; one object for each
+    // direction serves them all (an overlapping second drain, rare, takes a sequence of its own).
+    private Creep? _drain;
+    private Creep? _fill;
+
+    /// <summary><see cref="Fill"/> or <see cref="Drain"/> as one object that runs again and again.</summary>
+    private sealed class Creep(Bar bar, bool up) : Sequence
+    {
+        private Image? _image;
+        private float _speed;
+        private bool _stepped;
+
+        public Creep Begin(float speed)
+        {
+            _image = null;
+            _speed = speed;
+            _stepped = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            var image = _image ??= bar.fillBarImage!;
+            if (_stepped)
+            {
+                if (up)
+                {
+                    image.fillAmount += _speed * FillStep;
+                    bar.currentValue = bar._maxValue * image.fillAmount;
+                }
+                else
+                {
+                    image.fillAmount -= DrainStep;
+                }
+            }
+            var more = up
+                ? image.fillAmount < bar.percentage && image.fillAmount < 1f
+                : image.fillAmount > bar.percentage && image.fillAmount > 0f;
+            if (!more) return false;
+            _stepped = true;
+            Current = up ? FillWait : DrainWait;
+            return true;
+        }
     }
 
     private IEnumerator Fill(float speed)

@@ -54,7 +54,9 @@ public sealed partial class PlayerController
 
         if (!CombatContext.staminaOn || bar == null) return;
         bar.DecreaseBar(StaminaPerFiring);
-        StartCoroutine(RecoverStamina(RecoveryDelay, RecoverySpeed));
+        // Stopped above, so the one recovery object is free again.
+        _recovery ??= new StaminaRecovery();
+        StartCoroutine(_recovery.isRunning ? RecoverStamina(RecoveryDelay, RecoverySpeed) : _recovery.Begin(RecoveryDelay, RecoverySpeed));
     }
 
     private PlayerAnimationController.PlayerAnimStates? ChoosePunch()
