@@ -212,7 +212,25 @@ public sealed class Bar : Behaviour
             return;
         }
         var shown = buffer[..written];
-        if (!shown.SequenceEqual(label.text.AsSpan())) label.text = new string(shown);
+        if (shown.SequenceEqual(label.text.AsSpan())) return;
+        label.text = SmallWholeNumber(shown) is var n and >= 0 ? WholeNumbers[n] : new string(shown);
+    }
+
+    // The texts of the whole numbers 0 to 999, made up front: the stamina bar counts down with every
+    // punch and back up while it refills, and must not build a string at each change.
+    private static readonly string[] WholeNumbers = [.. Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
+    /// <summary>The number a text of one to three plain digits stands for (no leading zero), or -1.</summary>
+    private static int SmallWholeNumber(ReadOnlySpan<char> text)
+    {
+        if (text.Length is 0 or > 3 || (text.Length > 1 && text[0] == '0')) return -1;
+        var n = 0;
+        foreach (var c in text)
+        {
+            if (c is < '0' or > '9') return -1;
+            n = n * 10 + (c - '0');
+        }
+        return n;
     }
 
     internal static void ResetStatics()
