@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Knockabout.Bench.Core;
 using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Core;
@@ -65,13 +66,12 @@ public class FightBenchmark
             var count = Math.Min(enemies - placedCount, (int)(2f * MathF.PI * radius / Spacing));
             for (var i = 0; i < count; i++) placedCount += Place(scene, tiers, 1, radius, i, count);
         }
-        // Pools filled, enemies reset and the first punches thrown before the measurement starts.
-        _host.Run(90);
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        _host.Run(60);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // Pools filled, enemies reset, and in a fight the first punches thrown, the first hit effects
+        // made and the stamina bar run low once (its signals switch on) before anything is measured.
+        _host.Run(engaged ? 900 : 90);
         var live = scene.FindAllWithTag(EnemyTemplates.Tag).Count(o => o.activeInHierarchy);
-        Console.WriteLine($"// FightBenchmark enemies={enemies} engaged={engaged}: {live} enemies live, {bytes / 60} bytes per warm frame in setup.");
+        Console.WriteLine($"// FightBenchmark enemies={enemies} engaged={engaged}: {live} enemies live.");
+        AllocationCheck.AssertWarmFramesAllocateNothing($"{nameof(FightBenchmark)}(enemies={enemies}, engaged={engaged})", Frame);
     }
 
     private static int Place(Scene scene, Template[] tiers, int enemyLevel, float radius, int index, int count)
