@@ -130,7 +130,7 @@ internal sealed partial class GameWindow : IDisposable
         ApplyFrameRate();
         if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
         else NoteWindowed();
-        FeedJoysticks(host.scene);
+        host.keysDriveJoysticks = true;
         _throughPicture = _shake.current != null;
         Raylib.BeginDrawing();
         UseFramebufferPixels();
@@ -143,16 +143,6 @@ internal sealed partial class GameWindow : IDisposable
         Raylib.EndDrawing();
         if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         framesShown++;
-    }
-
-    private void FeedJoysticks(Scene scene)
-    {
-        var ui = scene.GetSystem<UiSystem>();
-        if (ui == null) return;
-        var stick = KeyStick.Read(_input);
-        var list = ui.drawList;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is Joystick j && j.isActiveAndEnabled) j.SetExternalInput(stick);
     }
 
     /// <summary>The window's framebuffer and scale as of this frame.</summary>

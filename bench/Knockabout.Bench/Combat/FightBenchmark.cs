@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Knockabout.Bench.Core;
 using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Core;
@@ -10,8 +11,8 @@ using KrelGames.SaveLoadManager;
 namespace Knockabout.Bench.Combat;
 
 /// <summary>
-/// One headless frame of the main scene with 300 enemies standing in rings around the boxer, every
-/// system on: physics with 300 enemy bodies and their ragdoll parts, 300 animators, facing tweens,
+/// One headless frame of the main scene with N enemies (50 to 1,000) standing in rings around the boxer, every
+/// system on: physics with N enemy bodies and their ragdoll parts, N animators, facing tweens,
 /// the overlay labels and life bars, the screens. Idle: the rings stand out of reach, breathing and
 /// turning to the boxer. Engaged: an inner ring of strong enemies stands inside the boxer's volume,
 /// trading punches with it (knockbacks, hit effects, life bars) while the rest watch.
@@ -19,7 +20,9 @@ namespace Knockabout.Bench.Combat;
 [MemoryDiagnoser]
 public class FightBenchmark
 {
-    public const int Enemies = 300;
+    /// <summary>How many enemies stand in the arena; the growth from 300 to 1,000 should stay near linear.</summary>
+    [Params(50, 300, 500, 1000)]
+    public int enemies;
 
     /// <summary>Space between neighbours of a ring, and between rings.</summary>
     private const float Spacing = 0.95f;
@@ -58,18 +61,17 @@ public class FightBenchmark
             // Strong enough to need dozens of punches each, so the fight lasts through the measurement.
             for (var i = 0; i < 6; i++) placedCount += Place(scene, tiers, 4 + i % 3, 1.05f, i, 6);
         }
-        for (var radius = engaged ? 2.4f : 1.8f; placedCount < Enemies; radius += Spacing)
+        for (var radius = engaged ? 2.4f : 1.8f; placedCount < enemies; radius += Spacing)
         {
-            var count = Math.Min(Enemies - placedCount, (int)(2f * MathF.PI * radius / Spacing));
+            var count = Math.Min(enemies - placedCount, (int)(2f * MathF.PI * radius / Spacing));
             for (var i = 0; i < count; i++) placedCount += Place(scene, tiers, 1, radius, i, count);
         }
-        // Pools filled, enemies reset and the first punches thrown before the measurement starts.
-        _host.Run(90);
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        _host.Run(60);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // Pools filled, enemies reset, and in a fight the first punches thrown, the first hit effects
+        // made and the stamina bar run low once (its signals switch on) before anything is measured.
+        _host.Run(engaged ? 900 : 90);
         var live = scene.FindAllWithTag(EnemyTemplates.Tag).Count(o => o.activeInHierarchy);
-        Console.WriteLine($"// FightBenchmark engaged={engaged}: {live} enemies live, {bytes / 60} bytes per warm frame in setup.");
+        Console.WriteLine($"// FightBenchmark enemies={enemies} engaged={engaged}: {live} enemies live.");
+        AllocationCheck.AssertWarmFramesAllocateNothing($"{nameof(FightBenchmark)}(enemies={enemies}, engaged={engaged})", Frame);
     }
 
     private static int Place(Scene scene, Template[] tiers, int enemyLevel, float radius, int index, int count)

@@ -12,7 +12,6 @@ namespace Knockabout.Desktop;
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
-    private const float GamepadDeadZone = 0.15f;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly KeyboardKey[] _map = new KeyboardKey[AllKeys.Length];
@@ -69,8 +68,8 @@ internal sealed class RaylibInput : IInputSource
         if (Raylib.IsGamepadAvailable(0))
         {
             // The pad reports y down; the engine's stick has y up.
-            var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            if (v.Length() > GamepadDeadZone) gamepadStick = v.Length() > 1f ? Vector2.Normalize(v) : v;
+            // Raw: the engine's key stick applies the dead zone.
+            gamepadStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
 
         _typed.Clear();

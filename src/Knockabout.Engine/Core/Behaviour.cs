@@ -11,11 +11,7 @@ namespace Knockabout.Engine;
 public abstract class Behaviour
 {
     private bool _enabled = true;
-    internal bool awoken;
-    internal bool started;
-    internal bool enableDelivered;
-    internal bool pendingStart;
-    internal bool destroyed;
+    internal BehaviourState state;
     internal int updateSlot = -1;
     internal int lateUpdateSlot = -1;
     internal int fixedUpdateSlot = -1;
@@ -44,6 +40,14 @@ public abstract class Behaviour
             _sceneObject.scene?.OnBehaviourEnabledChanged(this);
         }
     }
+
+    /// <summary>Where this component stands in its lifecycle (main thread only).</summary>
+    public BehaviourState lifecycleState => state;
+
+    /// <summary>OnEnable has been delivered and OnDisable not yet: the component takes part in the frame.</summary>
+    internal bool enableDelivered => state is BehaviourState.StartPending or BehaviourState.Running;
+
+    internal bool destroyed => state == BehaviourState.Destroyed;
 
     public bool isActiveAndEnabled => _enabled && !destroyed && _sceneObject is { activeInHierarchy: true };
 

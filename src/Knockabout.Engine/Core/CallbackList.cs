@@ -6,30 +6,25 @@ namespace Knockabout.Engine;
 /// </summary>
 internal sealed class CallbackList(CallbackMask kind)
 {
-    private readonly List<Behaviour?> _items = [];
-    private int _holes;
-    private bool _walking;
+    private readonly SlotList<Behaviour> _items = new(Mover(kind));
 
-    public int Count => _items.Count - _holes;
+    public int Count => _items.liveCount;
 
     public void Add(Behaviour b, ref int slot)
     {
         if (slot >= 0 || (CallbackMasks.Of(b.GetType()) & kind) == 0) return;
-        slot = _items.Count;
-        _items.Add(b);
+        slot = _items.Add(b);
     }
 
     public void Remove(ref int slot)
     {
         if (slot < 0) return;
-        _items[slot] = null;
+        _items.RemoveAt(slot);
         slot = -1;
-        _holes++;
     }
 
     public void Run(Action<Behaviour> call, string what)
     {
-        _walking = true;
         var items = _items;
         // Components registered during the walk wait for the next frame.
         var count = items.Count;
@@ -46,32 +41,14 @@ internal sealed class CallbackList(CallbackMask kind)
                 Log.Exception(e, b.Describe() + "." + what);
             }
         }
-        _walking = false;
-        Compact();
+        _items.Compact();
     }
 
-    private void Compact()
+    private static Action<Behaviour, int> Mover(CallbackMask kind) => kind switch
     {
-        if (_holes == 0 || _walking) return;
-        var w = 0;
-        for (var r = 0; r < _items.Count; r++)
-        {
-            var b = _items[r];
-            if (b == null) continue;
-            SetSlot(b, w);
-            _items[w++] = b;
-        }
-        _items.RemoveRange(w, _items.Count - w);
-        _holes = 0;
-    }
-
-    private void SetSlot(Behaviour b, int slot)
-    {
-        switch (kind)
-        {
-            case CallbackMask.Update: b.updateSlot = slot; break;
-            case CallbackMask.LateUpdate: b.lateUpdateSlot = slot; break;
-            case CallbackMask.FixedUpdate: b.fixedUpdateSlot = slot; break;
-        }
-    }
+        CallbackMask.Update => static (b, slot) => b.updateSlot = slot,
+        CallbackMask.LateUpdate => static (b, slot) => b.lateUpdateSlot = slot,
+        CallbackMask.FixedUpdate => static (b, slot) => b.fixedUpdateSlot = slot,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a per-frame callback."),
+    };
 }

@@ -14,8 +14,11 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // World values, valid while _dirty is false; a change marks the whole subtree dirty.
+    // World values, valid while _dirty is false. A change marks the subtree dirty, stopping at a
+    // transform that is dirty already: a dirty transform's descendants are all dirty (refreshing one
+    // refreshes its ancestors first), so a bone set after its hips costs O(1) and not a subtree walk.
     private bool _dirty = true;
+    private int _version;
     private Matrix4x4 _localToWorld;
     private Vector3 _position;
     private Quaternion _rotation;
@@ -25,8 +28,14 @@ public sealed class Transform
     public SceneObject sceneObject { get; }
     public string name { get => sceneObject.name; set => sceneObject.name = value; }
 
-    /// <summary>Bumped whenever this transform's or an ancestor's placement changes; systems compare it to see code moves.</summary>
-    public int version { get; private set; }
+    /// <summary>
+    /// Changes whenever this transform's or an ancestor's placement has changed since it was last read;
+    /// systems compare it for equality to see code moves. Reading it brings the world values up to date.
+    /// </summary>
+    public int version
+    {
+        get { Refresh(); return _version; }
+    }
 
     public Transform? parent
     {
@@ -48,22 +57,44 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> children => _children;
 
+    // Setting the value a transform already has is no change: nothing is marked, the version stays.
+    // Animators and tweens that keep writing a pose at rest rely on that to cost nothing downstream.
+
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set => SetLocalRotationUnit(Quaternion.Normalize(value));
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Sets a local rotation the caller has already normalised (the animator's blended pose).</summary>
+    internal void SetLocalRotationUnit(Quaternion unit)
+    {
+        if (unit == _localRotation) return;
+        _localRotation = unit;
+        MarkDirty();
     }
 
     public Vector3 localEulerAngles
@@ -124,8 +155,10 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 localPos, Quaternion localRot)
     {
+        var unit = Quaternion.Normalize(localRot);
+        if (localPos == _localPosition && unit == _localRotation) return;
         _localPosition = localPos;
-        _localRotation = Quaternion.Normalize(localRot);
+        _localRotation = unit;
         MarkDirty();
     }
 
@@ -242,7 +275,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        version++;
+        if (_dirty) return;
         _dirty = true;
         var kids = _children;
         for (var i = 0; i < kids.Count; i++) kids[i].MarkDirty();
@@ -266,6 +299,7 @@ public sealed class Transform
             _rotation = Quaternion.Normalize(_parent._rotation * _localRotation);
         }
         _dirty = false;
+        _version++;
     }
 
     public override string ToString() => $"Transform({name})";

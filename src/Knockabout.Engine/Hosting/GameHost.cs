@@ -35,11 +35,19 @@ public sealed partial class GameHost
 
     public bool hasQuit => _quit;
 
+    /// <summary>
+    /// When set, every frame starts by handing the stick that keys and the gamepad make (<see cref="KeyStick"/>,
+    /// read from <see cref="Input.source"/>) to each enabled <see cref="Joystick"/>, as the desktop does.
+    /// Off by default, so that tests that push a joystick by hand keep their push.
+    /// </summary>
+    public bool keysDriveJoysticks { get; set; }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of real time.</summary>
     public void Step(float deltaTime = FixedFrameTime)
     {
         if (_quit) throw new InvalidOperationException("The game has quit.");
         Scene.active = scene;
+        if (keysDriveJoysticks) Joystick.FeedAll(scene, KeyStick.Read(Input.source));
         scene.RunFrameUntilDraw(deltaTime);
         if (draw != null)
         {

@@ -27,7 +27,7 @@ public interface IInputSource
     bool pointerPressed { get; }
     bool pointerReleased { get; }
 
-    /// <summary>The gamepad's left stick, x right and y up, each -1..1.</summary>
+    /// <summary>The gamepad's left stick as the pad reports it, x right and y up, each -1..1, no dead zone applied (<see cref="KeyStick"/> applies it).</summary>
     Vector2 gamepadStick { get; }
 
     /// <summary>Size of the screen in pixels.</summary>

@@ -21,6 +21,18 @@ public sealed class Coroutine
     internal Coroutine? waitingFor;
     internal int slot = -1;
 
+    /// <summary>Makes an ended record ready for another run of the same sequence on the same owner.</summary>
+    internal void Restart()
+    {
+        resumeAt = 0;
+        yieldFrame = 0;
+        realtime = false;
+        until = null;
+        untilValue = false;
+        waitingFor = null;
+        isDone = false;
+    }
+
     /// <summary>True once the sequence has run to its end, failed, or been stopped.</summary>
     public bool isDone { get; internal set; }
 }

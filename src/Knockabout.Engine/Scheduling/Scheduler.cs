@@ -9,9 +9,8 @@ namespace Knockabout.Engine;
 /// </summary>
 public sealed partial class Scheduler
 {
-    private readonly List<Coroutine?> _running = [];
+    private readonly SlotList<Coroutine> _running = new(static (co, slot) => co.slot = slot);
     private readonly List<DelayedCall> _calls = [];
-    private int _holes;
 
     private sealed class DelayedCall
     {
@@ -23,7 +22,7 @@ public sealed partial class Scheduler
         public bool cancelled;
     }
 
-    public int runningCount => _running.Count - _holes;
+    public int runningCount => _running.liveCount;
 
     internal Coroutine? Start(Behaviour owner, IEnumerator routine)
     {
@@ -33,11 +32,20 @@ public sealed partial class Scheduler
             Log.Error($"Coroutine couldn't be started because '{owner.sceneObject.name}' is inactive ({owner.GetType().Name}).");
             return null;
         }
-        var co = new Coroutine(owner, routine);
+        Coroutine co;
+        if (routine is Sequence { run: { isDone: true, slot: < 0 } ended } && ReferenceEquals(ended.owner, owner))
+        {
+            co = ended;
+            co.Restart();
+        }
+        else
+        {
+            co = new Coroutine(owner, routine);
+            if (routine is Sequence sequence) sequence.run = co;
+        }
         // The first step runs inside the start call; a stored iterator resumes after its last yield.
         if (!Advance(co)) return co;
-        co.slot = _running.Count;
-        _running.Add(co);
+        co.slot = _running.Add(co);
         return co;
     }
 
@@ -87,9 +95,8 @@ public sealed partial class Scheduler
     private void Remove(Coroutine co)
     {
         if (co.slot < 0) return;
-        _running[co.slot] = null;
+        _running.RemoveAt(co.slot);
         co.slot = -1;
-        _holes++;
     }
 
     internal void Invoke(Behaviour owner, string methodName, float delay, float repeatRate)
@@ -237,17 +244,9 @@ public sealed partial class Scheduler
 
     private void Compact()
     {
-        if (_holes == 0 || _holes < _running.Count / 4 && _holes < 64) return;
-        var w = 0;
-        for (var r = 0; r < _running.Count; r++)
-        {
-            var co = _running[r];
-            if (co == null) continue;
-            co.slot = w;
-            _running[w++] = co;
-        }
-        _running.RemoveRange(w, _running.Count - w);
-        _holes = 0;
+        // Closing holes walks the whole list; a few may wait for the next frame.
+        if (_running.holes == 0 || _running.holes < _running.Count / 4 && _running.holes < 64) return;
+        _running.Compact();
     }
 
     private void RunCalls(double now)
@@ -279,10 +278,9 @@ public sealed partial class Scheduler
 
     internal void Clear()
     {
-        foreach (var co in _running)
-            if (co != null) co.isDone = true;
+        for (var i = 0; i < _running.Count; i++)
+            if (_running[i] is { } co) co.isDone = true;
         _running.Clear();
         _calls.Clear();
-        _holes = 0;
     }
 }

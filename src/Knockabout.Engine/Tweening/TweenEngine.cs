@@ -13,9 +13,12 @@ namespace Knockabout.Engine;
 /// </summary>
 public sealed class TweenEngine
 {
-    private readonly List<TweenState> _active = [];
+    private readonly SlotList<TweenState> _active = new(static (s, slot) => s.slot = slot);
     private readonly Stack<TweenState> _pool = new();
-    private int _ended;
+
+    // Ended tweens go back to the pool at the next compaction, not at once: the walk or a callback
+    // may still be reading one.
+    private readonly List<TweenState> _ended = [];
 
     // The tweens of each target as a list threaded through the tweens, so killing a target's tweens
     // costs only as many steps as it has tweens (objects that restart their tweens every frame do this a lot).
@@ -23,14 +26,14 @@ public sealed class TweenEngine
     private readonly Stack<List<TweenState>> _scratch = new();
 
     /// <summary>Tweens waiting out their delay or running.</summary>
-    public int activeCount => _active.Count - _ended;
+    public int activeCount => _active.liveCount;
 
     /// <summary>Takes a tween from the pool and queues it; the caller fills in its values.</summary>
     internal TweenState Start(TweenKind kind, object? target, float duration)
     {
         var s = _pool.Count > 0 ? _pool.Pop() : new TweenState();
         s.Reset(kind, target, duration);
-        _active.Add(s);
+        s.slot = _active.Add(s);
         Link(s);
         return s;
     }
@@ -46,7 +49,7 @@ public sealed class TweenEngine
         for (var i = 0; i < count; i++)
         {
             var s = _active[i];
-            if (!s.alive) continue;
+            if (s is not { alive: true }) continue;
             var dt = s.unscaled ? unscaledDeltaTime : deltaTime;
             if (dt <= 0f) continue;
             Step(s, dt);
@@ -107,8 +110,7 @@ public sealed class TweenEngine
         var count = _active.Count;
         for (var i = 0; i < count; i++)
         {
-            var s = _active[i];
-            if (s.alive) Kill(s, complete);
+            if (_active[i] is { alive: true } s) Kill(s, complete);
         }
     }
 
@@ -175,27 +177,22 @@ public sealed class TweenEngine
         if (!s.alive) return;
         s.alive = false;
         s.version++;
-        _ended++;
+        _active.RemoveAt(s.slot);
+        s.slot = -1;
+        _ended.Add(s);
         Unlink(s);
     }
 
     private void Compact()
     {
-        if (_ended == 0) return;
-        var w = 0;
-        for (var r = 0; r < _active.Count; r++)
+        if (_ended.Count == 0) return;
+        _active.Compact();
+        for (var i = 0; i < _ended.Count; i++)
         {
-            var s = _active[r];
-            if (s.alive)
-            {
-                _active[w++] = s;
-                continue;
-            }
-            s.Release();
-            _pool.Push(s);
+            _ended[i].Release();
+            _pool.Push(_ended[i]);
         }
-        _active.RemoveRange(w, _active.Count - w);
-        _ended = 0;
+        _ended.Clear();
     }
 
     private static void Invoke(Action? callback, TweenState s)

@@ -11,6 +11,9 @@ internal sealed class TweenState
     /// <summary>Bumped when the tween ends; a handle made before that no longer matches.</summary>
     public int version;
     public bool alive;
+
+    /// <summary>Place in the engine's list of running tweens while alive.</summary>
+    public int slot = -1;
     public TweenKind kind;
     public object? target;
     public Transform? transform;

@@ -145,6 +145,17 @@ public sealed class Joystick : Behaviour, IPointerHandler
         PlaceHandle();
     }
 
+    internal override void EngineEnable() => scene?.Registry<Joystick>().Add(this);
+    internal override void EngineDisable() => scene?.Registry<Joystick>().Remove(this);
+    internal override void EngineDestroy() => scene?.Registry<Joystick>().Remove(this);
+
+    /// <summary>Hands <paramref name="stick"/> to every enabled joystick of <paramref name="scene"/> (see <see cref="GameHost.keysDriveJoysticks"/>).</summary>
+    internal static void FeedAll(Scene scene, Vector2 stick)
+    {
+        var all = scene.Registry<Joystick>();
+        for (var i = 0; i < all.Count; i++) all[i].SetExternalInput(stick);
+    }
+
     protected internal override void Start()
     {
         ShowBackground(false);

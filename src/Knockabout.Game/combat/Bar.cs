@@ -96,7 +96,7 @@ public sealed class Bar : Behaviour
         currentValue = MathF.Max(currentValue - amount, 0f);
         percentage = currentValue / _maxValue;
         if (percentage <= CombatTuning.BarLowFraction) isValueLow?.Invoke();
-        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(Drain());
+        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(_drain is { isRunning: true } ? Drain() : (_drain ??= new Creep(this, false)).Begin(0f));
     }
 
     /// <summary>Stops every fill sequence of this bar.</summary>
@@ -124,7 +124,53 @@ public sealed class Bar : Behaviour
 
     private void StartFill(float speed)
     {
-        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(Fill(speed));
+        if (fillBarImage != null && isActiveAndEnabled) StartCoroutine(_fill is { isRunning: true } ? Fill(speed) : (_fill ??= new Creep(this, true)).Begin(speed));
+    }
+
+    // Every firing of the attack drains the stamina bar and later refills it; one object for each
+    // direction serves them all (an overlapping second drain, rare, takes a sequence of its own).
+    private Creep? _drain;
+    private Creep? _fill;
+
+    /// <summary><see cref="Fill"/> or <see cref="Drain"/> as one object that runs again and again.</summary>
+    private sealed class Creep(Bar bar, bool up) : Sequence
+    {
+        private Image? _image;
+        private float _speed;
+        private bool _stepped;
+
+        public Creep Begin(float speed)
+        {
+            _image = null;
+            _speed = speed;
+            _stepped = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            var image = _image ??= bar.fillBarImage!;
+            if (_stepped)
+            {
+                if (up)
+                {
+                    image.fillAmount += _speed * CombatTuning.BarFillStep;
+                    bar.currentValue = bar._maxValue * image.fillAmount;
+                }
+                else
+                {
+                    image.fillAmount -= CombatTuning.BarDrainStep;
+                }
+            }
+            var more = up
+                ? image.fillAmount < bar.percentage && image.fillAmount < 1f
+                : image.fillAmount > bar.percentage && image.fillAmount > 0f;
+            if (!more) return false;
+            _stepped = true;
+            Current = up ? FillWait : DrainWait;
+            return true;
+        }
     }
 
     private IEnumerator Fill(float speed)
@@ -167,7 +213,25 @@ public sealed class Bar : Behaviour
             return;
         }
         var shown = buffer[..written];
-        if (!shown.SequenceEqual(label.text.AsSpan())) label.text = new string(shown);
+        if (shown.SequenceEqual(label.text.AsSpan())) return;
+        label.text = SmallWholeNumber(shown) is var n and >= 0 ? WholeNumbers[n] : new string(shown);
+    }
+
+    // The texts of the whole numbers 0 to 999, made up front: the stamina bar counts down with every
+    // punch and back up while it refills, and must not build a string at each change.
+    private static readonly string[] WholeNumbers = [.. Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
+    /// <summary>The number a text of one to three plain digits stands for (no leading zero), or -1.</summary>
+    private static int SmallWholeNumber(ReadOnlySpan<char> text)
+    {
+        if (text.Length is 0 or > 3 || (text.Length > 1 && text[0] == '0')) return -1;
+        var n = 0;
+        foreach (var c in text)
+        {
+            if (c is < '0' or > '9') return -1;
+            n = n * 10 + (c - '0');
+        }
+        return n;
     }
 
     internal static void ResetStatics()

@@ -157,12 +157,35 @@ public sealed class BoxingGlove : Behaviour
         _pop = _popped.ScaleTo(CombatTuning.GlovePopScale, CombatTuning.GlovePopTime).OnComplete(_popBack);
     }
 
+    // Hit effects built by this glove, kept when they end and woken for a later hit of the same kind,
+    // so that a fight does not build an object tree per punch.
+    private readonly List<(int kind, SceneObject effect, Vector3 scale)> _effects = [];
+
     private void ShowHitEffect()
     {
         if (hitPS.Length == 0 || scene is not { } here) return;
         var index = 0;
         if (GameRandom.value > 0.5f && hitPS.Length > 1) index = GameRandom.Range(1, hitPS.Length);
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            var (kind, spare, scale) = _effects[i];
+            if (kind != index) continue;
+            if (spare.isDestroyed || spare.scene != here)
+            {
+                _effects.RemoveAt(i--);
+                continue;
+            }
+            if (spare.activeSelf) continue;
+            spare.transform.position = transform.position;
+            spare.transform.localScale = scale * CombatContext.currentLevel;
+            // Waking it plays it again from the start.
+            spare.SetActive(true);
+            return;
+        }
         var effect = hitPS[index].Build();
+        // Switched off rather than destroyed when it ends, so that the next hit can wake it.
+        if (effect.GetComponent<ParticleSystem>() is { stopAction: ParticleSystemStopAction.Destroy } ps) ps.stopAction = ParticleSystemStopAction.Disable;
+        _effects.Add((index, effect, effect.transform.localScale));
         // Placed before it joins the scene, so it starts where the glove is; it keeps the template's rotation.
         effect.transform.position = transform.position;
         effect.transform.localScale *= CombatContext.currentLevel;

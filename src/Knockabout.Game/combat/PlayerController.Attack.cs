@@ -52,7 +52,9 @@ public sealed partial class PlayerController
 
         if (!CombatContext.staminaOn || bar == null) return;
         bar.DecreaseBar(CombatTuning.StaminaPerFiring);
-        StartCoroutine(RecoverStamina(CombatTuning.StaminaRecoveryDelay, CombatTuning.StaminaRecoverySpeed));
+        // Stopped above, so the one recovery object is free again.
+        _recovery ??= new StaminaRecovery();
+        StartCoroutine(_recovery.isRunning ? RecoverStamina(CombatTuning.StaminaRecoveryDelay, CombatTuning.StaminaRecoverySpeed) : _recovery.Begin(CombatTuning.StaminaRecoveryDelay, CombatTuning.StaminaRecoverySpeed));
     }
 
     private PlayerAnimationController.PlayerAnimStates? ChoosePunch()

@@ -27,6 +27,43 @@ public sealed partial class PlayerController
         CombatContext.staminaBar?.IncreaseBarToMax(recoverSpeed);
     }
 
+    // The attack fires about once a second in a fight; one recovery object serves every firing.
+    private StaminaRecovery? _recovery;
+
+    /// <summary><see cref="RecoverStamina"/> as one object that runs again and again: the wait, then the refill.</summary>
+    private sealed class StaminaRecovery : Sequence
+    {
+        private WaitForSeconds? _wait;
+        private float _speed;
+        private int _step;
+
+        public StaminaRecovery Begin(float delay, float recoverSpeed)
+        {
+            if (_wait == null || _wait.seconds != delay) _wait = new WaitForSeconds(delay);
+            _speed = recoverSpeed;
+            _step = delay > 0f ? 0 : 1;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _step = 2;
+                    CombatContext.staminaBar?.IncreaseBarToMax(_speed);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
     // Stamina is low: point to the upgrade area, where it refills, and sweat.
     private void OnStaminaLow()
     {

@@ -53,26 +53,6 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { Key.D }, 0f, 0f, 1f, 0f)]
-    [InlineData(new[] { Key.Left }, 0f, 0f, -1f, 0f)]
-    [InlineData(new[] { Key.W, Key.D }, 0f, 0f, 0.7071f, 0.7071f)]
-    [InlineData(new[] { Key.Up, Key.Down }, 0f, 0f, 0f, 0f)]
-    [InlineData(new Key[0], 0.3f, -0.4f, 0.3f, -0.4f)]
-    [InlineData(new[] { Key.S }, 0f, -1f, 0f, -1f)]
-    [InlineData(new[] { Key.D }, 1f, 1f, 0.8944f, 0.4472f)]
-    public void KeyStick_CombinesKeysAndThePad_IntoOneStickOfLengthAtMostOne(Key[] held, float padX, float padY, float x, float y)
-    {
-        var input = new ScriptedInput { gamepadStick = new Vector2(padX, padY) };
-        foreach (var k in held) input.Press(k);
-
-        var v = KeyStick.Read(input);
-
-        Assert.Equal(x, v.X, 3);
-        Assert.Equal(y, v.Y, 3);
-        Assert.True(v.Length() <= 1.0001f);
-    }
-
-    [Theory]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", true)]
     [InlineData("", "", false)]

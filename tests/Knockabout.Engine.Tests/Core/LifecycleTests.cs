@@ -46,6 +46,41 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void LifecycleState_FollowsEnablingStartAndDestruction()
+    {
+        var a = new Probe(_journal, "a");
+        var obj = new SceneObject("obj", a);
+        Assert.Equal(BehaviourState.Created, a.lifecycleState);
+
+        obj.SetActive(false);
+        scene.Add(obj);
+        Assert.Equal(BehaviourState.Created, a.lifecycleState); // inactive: not awake yet
+        obj.SetActive(true);
+        Assert.Equal(BehaviourState.StartPending, a.lifecycleState);
+
+        // Enabled, disabled and enabled again before its first frame: one Start, one queue entry that counts.
+        a.enabled = false;
+        Assert.Equal(BehaviourState.Awake, a.lifecycleState);
+        a.enabled = true;
+        Step();
+        Assert.Equal(BehaviourState.Running, a.lifecycleState);
+        Assert.Single(_journal, "a.Start");
+
+        obj.SetActive(false);
+        Assert.Equal(BehaviourState.Stopped, a.lifecycleState);
+        obj.SetActive(true);
+        Step();
+        Assert.Equal(BehaviourState.Running, a.lifecycleState);
+        Assert.Single(_journal, "a.Start");
+
+        Behaviour.Destroy(obj);
+        Step();
+        Assert.Equal(BehaviourState.Destroyed, a.lifecycleState);
+        a.enabled = true;
+        Assert.Equal(BehaviourState.Destroyed, a.lifecycleState);
+    }
+
+    [Fact]
     public void Enabling_DisablingAndDestroying_DeliverCallbacksOnce()
     {
         var a = new Probe(_journal, "a");

@@ -1,7 +1,33 @@
+using System.Numerics;
+
 namespace Knockabout.Engine.Tests.Core;
 
 public sealed class PlatformTests : EngineTest
 {
+    [Theory]
+    [InlineData(new[] { Key.D }, 0f, 0f, 1f, 0f)]
+    [InlineData(new[] { Key.Left }, 0f, 0f, -1f, 0f)]
+    [InlineData(new[] { Key.W, Key.D }, 0f, 0f, 0.7071f, 0.7071f)]
+    [InlineData(new[] { Key.Up, Key.Down }, 0f, 0f, 0f, 0f)]
+    [InlineData(new Key[0], 0.3f, -0.4f, 0.3f, -0.4f)]
+    [InlineData(new[] { Key.S }, 0f, -1f, 0f, -1f)]
+    [InlineData(new[] { Key.D }, 1f, 1f, 0.9239f, 0.3827f)] // the pad held to length 1 before the keys add to it
+    [InlineData(new Key[0], 0.1f, -0.1f, 0f, 0f)] // a resting pad's drift, inside the dead zone
+    [InlineData(new Key[0], 3f, 4f, 0.6f, 0.8f)] // a pad reporting past full push
+    [InlineData(new[] { Key.A }, float.NaN, 0f, -1f, 0f)]
+    public void KeyStick_CombinesKeysAndThePad_IntoOneStickOfLengthAtMostOne(Key[] held, float padX, float padY, float x, float y)
+    {
+        var input = new ScriptedInput { gamepadStick = new Vector2(padX, padY) };
+        foreach (var k in held) input.Press(k);
+
+        var v = KeyStick.Read(input);
+
+        Assert.Equal(x, v.X, 3);
+        Assert.Equal(y, v.Y, 3);
+        Assert.True(v.Length() <= 1.0001f);
+    }
+
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "knockabout-engine-" + Guid.NewGuid().ToString("N"));
 
     public override void Dispose()

@@ -21,6 +21,26 @@ public sealed class SequenceTests : EngineTest
         public void Tick() => calls++;
     }
 
+    /// <summary>Counts down <see cref="frames"/> frames, then notes that it ended.</summary>
+    private sealed class Countdown(List<string> log) : Sequence
+    {
+        public int frames;
+
+        public Countdown Begin(int count)
+        {
+            frames = count;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            if (frames-- > 0) return true;
+            log.Add($"done@{Time.frameCount}");
+            return false;
+        }
+    }
+
     private Runner Make(out SceneObject obj)
     {
         var r = new Runner();
@@ -210,5 +230,38 @@ public sealed class SequenceTests : EngineTest
         Assert.Null(r.StartCoroutine(r.Steps(1f)));
         Assert.Empty(r.log);
         Assert.Contains(Errors, e => e.Contains("inactive"));
+    }
+
+    [Fact]
+    public void ReusableSequence_RunsAgainAfterItEnded_OrWasStopped_OnOneRecordWithoutAllocating()
+    {
+        var r = Make(out _);
+        var countdown = new Countdown(r.log);
+
+        var first = r.StartCoroutine(countdown.Begin(2));
+        Assert.True(countdown.isRunning);
+        Step(3);
+        Assert.Equal(["done@3"], r.log);
+        Assert.False(countdown.isRunning);
+
+        // Stopped part-way, then put back at its start: the new run is whole, on the same record.
+        var second = r.StartCoroutine(countdown.Begin(5));
+        Assert.Same(first, second);
+        Step();
+        r.StopAllCoroutines();
+        Assert.True(second!.isDone);
+        r.StartCoroutine(countdown.Begin(1));
+        Step(2);
+        Assert.Equal(["done@3", "done@6"], r.log);
+
+        // Warm: a start per frame, each stopping the last, allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            r.StopAllCoroutines();
+            r.StartCoroutine(countdown.Begin(3));
+            Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

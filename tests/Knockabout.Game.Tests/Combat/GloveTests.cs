@@ -178,6 +178,52 @@ public sealed class GloveTests : CombatTest
         Assert.All(effects.Where(o => o.name == "FxRare"), o => Assert.True(MathF.Abs(Vector3.Dot(o.transform.up, Vector3.UnitX)) > 0.999f));
     }
 
+    [Fact]
+    public void HitEffects_ThatHaveEnded_AreWokenForLaterHits_NotBuiltAnew()
+    {
+        _glove.hitPS = [new Template("Spark", () => new SceneObject("Spark", new ParticleSystem
+        {
+            looping = false, duration = 0.05f, rateOverTime = 0f, bursts = [new ParticleBurst(0f, 4)],
+            startLifetime = 0.1f, maxParticles = 4, stopAction = ParticleSystemStopAction.Destroy,
+        }))];
+        var enemy = Opponent(50, 3);
+        for (var i = 0; i < 8; i++)
+        {
+            Touch();
+            Step(10); // long enough for the spark to end before the next hit
+        }
+        Assert.False(enemy.isKill);
+        var sparks = scene.roots.Where(o => o.name == "Spark").ToList();
+        var spark = Assert.Single(sparks);
+        Assert.False(spark.activeSelf);
+
+        gloveR.transform.parent!.localPosition += new Vector3(0f, 0.25f, 0f);
+        pac.RightBoxActive();
+        Step();
+        Assert.True(spark.activeSelf);
+        Assert.True(spark.GetComponent<ParticleSystem>()!.isPlaying);
+        Assert.Equal(gloveR.transform.position, spark.transform.position);
+        Assert.Equal(new Vector3(3f), spark.transform.localScale); // grown with the level once, not once per hit
+    }
+
+    // Hits in quick succession each get a spark of their own, and those are reused in turn.
+    [Fact]
+    public void HitEffects_StillPlaying_WhenTheNextHitLands_GetACompanion()
+    {
+        _glove.hitPS = [new Template("Spark", () => new SceneObject("Spark", new ParticleSystem
+        {
+            looping = false, duration = 0.5f, rateOverTime = 0f, bursts = [new ParticleBurst(0f, 4)],
+            startLifetime = 0.5f, maxParticles = 4, stopAction = ParticleSystemStopAction.Destroy,
+        }))];
+        Opponent(50, 3);
+        Touch();
+        Touch();
+        Assert.Equal(2, scene.roots.Count(o => o.name == "Spark" && o.activeSelf));
+        Step(60);
+        for (var i = 0; i < 2; i++) Touch();
+        Assert.Equal(2, scene.roots.Count(o => o.name == "Spark"));
+    }
+
     private static Template Effect(string name) => new(name, () =>
     {
         var o = new SceneObject(name);

@@ -63,6 +63,34 @@ public sealed class FightSceneTests : GameTest
         return false;
     }
 
+    [Theory]
+    [InlineData(Key.W, 0f, 1f)]
+    [InlineData(Key.Right, 1f, 0f)]
+    [InlineData(Key.S, 0f, -1f)]
+    public void Boxer_HeldKey_WalksItThatWay_AndStopsOnRelease(Key key, float x, float z)
+    {
+        var (h, fight) = StartFight();
+        var input = new ScriptedInput();
+        Input.source = input;
+        h.keysDriveJoysticks = true;
+        var boxer = fight.boxer.transform;
+        var from = boxer.position;
+
+        input.Press(key);
+        h.Run(10);
+        var walked = boxer.position - from;
+        walked.Y = 0f;
+
+        Assert.True(walked.Length() > 0.3f, $"walked only {walked.Length()} m");
+        Assert.True(Vector3.Dot(Vector3.Normalize(walked), new Vector3(x, 0f, z)) > 0.95f, $"walked {walked}");
+
+        input.Release(key);
+        h.Run(3);
+        var stoppedAt = boxer.position;
+        h.Run(5);
+        Assert.True(Vector3.Distance(stoppedAt, boxer.position) < 0.01f, "still walking after the key was let go");
+    }
+
     [Fact]
     public void Boxer_SteeredByTheStick_BeatsTheRing_AndCarriesTheirMedals()
     {

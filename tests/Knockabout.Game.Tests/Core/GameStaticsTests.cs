@@ -23,6 +23,11 @@ public sealed class GameStaticsTests : GameTest
         "Knockabout.Persistence.GameDataLayouts.PlayerData",
         "Knockabout.Persistence.GameDataLayouts.SettingOptions",
         "Knockabout.Persistence.GameDataLayouts.Vec3",
+        "Knockabout.Persistence.DirectRecordReader.Libraries",
+        "Knockabout.Persistence.DirectRecordReader.Layouts",
+        "Knockabout.Persistence.DirectRecordReader.ClassNames",
+        "Knockabout.Persistence.DirectRecordReader.MemberNames",
+        "Knockabout.Persistence.DirectRecordReader.MemberClassNames",
         // The number abbreviations, a constant table and its sorted copy.
         "Knockabout.Util.Utility.abbrevations",
         "Knockabout.Util.Utility.s_abbrevationsDescending",
@@ -31,6 +36,8 @@ public sealed class GameStaticsTests : GameTest
         // Waits are only read by the scheduler, so one instance serves every bar.
         "Knockabout.Combat.Bar.FillWait",
         "Knockabout.Combat.Bar.DrainWait",
+        // The texts of whole numbers 0-999, made once so a draining bar builds no string.
+        "Knockabout.Combat.Bar.WholeNumbers",
     ];
 
     // Content's shared materials and tables: made once, read by the builders, never written in play.

@@ -13,7 +13,7 @@ public sealed class GameDataFuzzTests : GameTest
 {
     private const long AllocationBound = 2_000_000;
 
-    private static readonly byte[][] Seeds =
+    internal static readonly byte[][] Seeds =
     [
         GameDataCodec.Encode(GameDataSamples.Distinct()),
         ReferenceFormatter.Write(GameDataSamples.Distinct()),
@@ -24,12 +24,12 @@ public sealed class GameDataFuzzTests : GameTest
     private static readonly int[] Extremes = [0, -1, 1, int.MaxValue, int.MinValue, 0x7F, 0xFF, 256, 1_000_000_000];
 
     /// <summary>One change to a message: what kind, where, and with which value.</summary>
-    private readonly record struct Mutation(int kind, int position, int value);
+    internal readonly record struct Mutation(int kind, int position, int value);
 
-    private static readonly Gen<Mutation> AnyMutation =
+    internal static readonly Gen<Mutation> AnyMutation =
         Gen.Select(Gen.Int[0, 4], Gen.Int[0, int.MaxValue], Gen.Int).Select((k, p, v) => new Mutation(k, p, v));
 
-    private static readonly Gen<(int seed, Mutation[] mutations)> MutatedSeeds =
+    internal static readonly Gen<(int seed, Mutation[] mutations)> MutatedSeeds =
         Gen.Select(Gen.Int[0, Seeds.Length - 1], AnyMutation.Array[1, 6]);
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class GameDataFuzzTests : GameTest
         Assert.True(allocated < AllocationBound, $"{allocated} bytes allocated for a {message.Length}-byte message");
     }
 
-    private static byte[] Apply(byte[] seed, Mutation[] mutations)
+    internal static byte[] Apply(byte[] seed, Mutation[] mutations)
     {
         var bytes = new List<byte>(seed);
         foreach (var m in mutations)

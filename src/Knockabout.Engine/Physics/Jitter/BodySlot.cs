@@ -147,8 +147,15 @@ internal sealed class BodySlot
     /// <summary>Puts the simulated body where the transform placement (<paramref name="pos"/>, <paramref name="rot"/>) says.</summary>
     internal void SetPose(Vector3 pos, Quaternion rot)
     {
-        body.Position = (pos + Vector3.Transform(centerOfMass, rot)).ToJitter();
-        body.Orientation = rot.ToJitter();
+        var p = (pos + Vector3.Transform(centerOfMass, rot)).ToJitter();
+        var q = rot.ToJitter();
+        // Writing the pose a body already has would still rebuild its broad-phase entry and drop its
+        // contacts; objects that keep re-facing a target they already face write it every frame.
+        var at = body.Position;
+        var turned = body.Orientation;
+        if (at.X == p.X && at.Y == p.Y && at.Z == p.Z && turned.X == q.X && turned.Y == q.Y && turned.Z == q.Z && turned.W == q.W) return;
+        body.Position = p;
+        body.Orientation = q;
     }
 
     internal void Stop()

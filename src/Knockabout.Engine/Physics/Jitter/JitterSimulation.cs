@@ -83,6 +83,7 @@ internal sealed partial class JitterSimulation : IDisposable
         RemoveFromTriggers(slot);
         collider.slot = null;
         if (!collider.destroyed) collider.spareSlot = slot;
+        else if (slot.spareBody is { body.IsValid: true } kept) _world.Remove(kept.body);
     }
 
     /// <summary>A trigger flag, centre or size changed: rebuild the shape where it stands.</summary>
@@ -128,7 +129,11 @@ internal sealed partial class JitterSimulation : IDisposable
         slot.shape = null;
         if (body.component == null)
         {
-            DestroyBody(body);
+            // The collider's own static body stays in the world, shapeless, for the collider's next
+            // enabling: gloves switch their hit volumes on and off with every punch, and a new body
+            // allocates its contact and constraint sets. One that contacts still hold leaves the world.
+            Remove(_static, ref body.listIndex);
+            if (body.body.IsValid && (body.body.Contacts.Count > 0 || body.body.Constraints.Count > 0)) _world.Remove(body.body);
             slot.spareBody = body;
         }
         else Relayout(body);
@@ -139,7 +144,7 @@ internal sealed partial class JitterSimulation : IDisposable
         var slot = collider.spareBody;
         collider.spareBody = null;
         if (slot == null) slot = new BodySlot(this, _world.CreateRigidBody(), null, collider.collider.transform) { motion = BodySlot.Motion.Static };
-        else slot.Rebind(_world.CreateRigidBody());
+        else slot.Rebind(slot.body.IsValid ? slot.body : _world.CreateRigidBody());
         slot.body.MotionType = MotionType.Static;
         Add(_static, slot, ref slot.listIndex);
         return slot;

@@ -21,6 +21,13 @@ public static partial class GameDataCodec
         ArgumentNullException.ThrowIfNull(message);
         if (message.Length > MaxMessageLength)
             throw new InvalidDataException($"The game-data message is {message.Length} bytes long; at most {MaxMessageLength} are accepted.");
+        // The shapes real files have are read directly; the rest, and every fault, the thorough way.
+        return DirectRecordReader.TryRead(message, out var root) ? root! : DecodeThoroughly(message);
+    }
+
+    /// <summary>Decode through the platform's hardened decoder alone, for every message the direct reader does not vouch for.</summary>
+    internal static object DecodeThoroughly(byte[] message)
+    {
         try
         {
             var input = PlainClassRecordExpander.Expand(message) ?? message;
