@@ -26,16 +26,15 @@ public static class FormationSets
 
     /// <summary>Ranks: staggered grids, wide and weak at the bottom, narrower and stronger up the field, flanked at the top by small rings.</summary>
     public static Formations Ranks() => Set(
-        Grid(SpawnPos.bot, new Vector2(3f, 1f), new Vector2(1.3f, 1.4f), 1),
+        Grid(SpawnPos.bot, new Vector2(3f, 1f), new Vector2(1.1f, 1.4f), 1),
         Grid(SpawnPos.center, new Vector2(2f, 1f), new Vector2(1.6f, 1.5f), 2),
         Circle(SpawnPos.topLeft, R(1.2f, 5, 3)),
         Circle(SpawnPos.topRight, R(1.2f, 5, 3)),
         Grid(SpawnPos.top, new Vector2(1f, 0f), new Vector2(2.2f, 1.6f), 4));
 
-    /// <summary>Gauntlet: two blocks at the bottom corners, a crowd ring mid-field, guard rings up the sides and a champion with its guard at the top.</summary>
+    /// <summary>Gauntlet: a block at the bottom, a crowd ring mid-field, guard rings up the sides and a champion with its guard at the top.</summary>
     public static Formations Gauntlet() => Set(
-        Grid(SpawnPos.botLeft, new Vector2(1f, 1f), new Vector2(1.2f, 1.3f), 1),
-        Grid(SpawnPos.botRight, new Vector2(1f, 1f), new Vector2(1.2f, 1.3f), 1),
+        Grid(SpawnPos.bot, new Vector2(2f, 1f), new Vector2(1.2f, 1.1f), 1),
         Circle(SpawnPos.center, R(2.4f, 12, 2), R(1.2f, 6, 2)),
         Circle(SpawnPos.topLeft, R(1.3f, 6, 3)),
         Circle(SpawnPos.topRight, R(1.3f, 6, 3)),
