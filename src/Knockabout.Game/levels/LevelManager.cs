@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Core;
+using Knockabout.Economy;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 
@@ -140,6 +141,27 @@ public sealed class LevelManager : Behaviour
             var old = prevLevels[i];
             if (old.isDestroyed || !old.sceneObject.activeSelf) break;
             old.sceneObject.SetActive(false);
+            ReturnLooseItems(old);
+        }
+    }
+
+    // Medals and money left on a retired level's floor can never be reached again (its entry closed
+    // behind the boxer and its floor is gone), yet they would stay in physics for the rest of the run:
+    // everything pooled that lies between the level's entry and the next level's goes back to its pool.
+    private static void ReturnLooseItems(Level old)
+    {
+        var pools = ObjectPooling.instance;
+        if (pools == null || old.nextLevelPos == null) return;
+        var from = old.transform.position.Z;
+        var to = old.nextLevelPos.position.Z;
+        foreach (var pool in pools.Pools)
+        {
+            foreach (var copy in pool.pooledObjects)
+            {
+                if (copy.isDestroyed || !copy.activeInHierarchy) continue;
+                var z = copy.transform.position.Z;
+                if (z >= from && z < to) pools.ReturnToPool(copy);
+            }
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Core;
+using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Levels;
 using Knockabout.Levels;
@@ -49,6 +50,27 @@ public sealed class LevelChainRegressionTests : LevelTest
         // A retired level no longer hears deaths, and its enemies are free for the pools again.
         Assert.All(first.enemies, e => Assert.False(e.activeInHierarchy));
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void MedalsLeftOnARetiredLevelsFloor_GoBackToTheirPool_ThoseAheadStay()
+    {
+        pools.Pools.Add(new Pool { poolName = "Loose", objectsToPool = [new Template("Loose", () => new SceneObject("Loose", new SphereCollider { isTrigger = true }))], amountToPool = 0 });
+        StartChain(1, OneRing(2));
+        SceneObject Drop(Vector3 at)
+        {
+            var item = pools.GetPooledObject("Loose")!;
+            item.transform.position = at;
+            return item;
+        }
+        var behind = Drop(levels.levelInstance!.transform.position + new Vector3(3f, 0f, 20f));
+        EnterNextArea();
+        var aheadOfRetired = Drop(levels.levelInstance!.transform.position + new Vector3(-5f, 0f, 30f));
+        EnterNextArea();
+
+        Assert.False(levels.prevLevels[0].sceneObject.activeSelf);
+        Assert.False(behind.activeSelf);
+        Assert.True(aheadOfRetired.activeSelf);
     }
 
     [Theory]
