@@ -12,7 +12,7 @@ namespace Knockabout.Bench.Levels;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 15, warmupCount: 2, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, iterationCount: 30, warmupCount: 2, invocationCount: 1)]
 public class StartupBenchmark
 {
     /// <summary>Frames run after the build: the first level's transition ends and places its enemies in the second.</summary>
@@ -29,6 +29,9 @@ public class StartupBenchmark
         DataDirectory.Set(_dataDir);
         Analytics.writeToFile = false;
         GameContent.RegisterScenes();
+        // Each start meets a collected heap, so one start's garbage does not land on the next.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     [Benchmark]
