@@ -42,7 +42,7 @@ public class FightBenchmark
         GameContent.RegisterScenes();
         SceneManager.Register("FightBench", scene =>
         {
-            MainSceneBuilder.Build(scene, Vector3.Zero);
+            FightSceneBuilder.Build(scene, Vector3.Zero);
             GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
         });
         _host = new GameHost("FightBench");

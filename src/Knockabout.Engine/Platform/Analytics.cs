@@ -37,9 +37,9 @@ public static class Analytics
 #pragma warning restore RS0030
             var line = JsonSerializer.Serialize(new Dictionary<string, string>
             {
-                ["time"] = time,
                 ["status"] = status.ToString(),
-                ["event"] = eventId,
+                ["eventId"] = eventId,
+                ["time"] = time,
             });
             File.AppendAllText(Path.Combine(DataDirectory.path, FileName), line + "\n");
         }

@@ -63,6 +63,10 @@ public sealed class OverheadUi : Behaviour
 
     private static SceneObject FindCanvas(Scene? scene)
     {
+        // The canvas is hidden on the title screen, and a copy made by a pool then must still find it.
+        if (scene != null)
+            foreach (var root in scene.roots)
+                if (root.tag == CanvasTag) return root;
         if (scene?.FindWithTag(CanvasTag) is { } found) return found;
         var canvas = new SceneObject("OverheadCanvas", new Canvas { sortingOrder = CanvasOrder }, new RectTransform()) { tag = CanvasTag, layer = Layers.UI };
         return scene != null ? scene.Add(canvas) : canvas;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Knockabout.Content;
+using Knockabout.Core;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 
@@ -108,9 +109,23 @@ public sealed partial class PlayerController
         var d = Vector3.Normalize(enemy.transform.position - from);
         // Standing on the enemy gives no direction: the boxer is stunned in place.
         if (!float.IsFinite(d.X)) d = Vector3.Zero;
+        var away = new Vector3(-d.X, 0f, -d.Z);
+        var distance = KnockbackReach(from, away);
         _knockbackDone ??= () => isKnockBack = false;
-        _knockback = transform.MoveTo(new Vector3(from.X - CombatTuning.KnockbackDistance * d.X, from.Y, from.Z - CombatTuning.KnockbackDistance * d.Z), CombatTuning.KnockbackTime)
+        _knockback = transform.MoveTo(new Vector3(from.X + distance * away.X, from.Y, from.Z + distance * away.Z), CombatTuning.KnockbackTime)
             .OnComplete(_knockbackDone);
+    }
+
+    // A knockback stops at the arena's walls as walking does: cast like the wall check, and stop short
+    // of a wall by a margin, so the boxer is never carried through it and its wall ray still sees it.
+    private float KnockbackReach(Vector3 from, Vector3 away)
+    {
+        var distance = CombatTuning.KnockbackDistance;
+        if (away.LengthSquared() < 1e-6f) return distance;
+        away = Vector3.Normalize(away);
+        if (Physics.Raycast(from, away, out var hit, distance + CombatTuning.KnockbackWallMargin, Layers.BoundaryMask))
+            distance = MathF.Max(0f, MathF.Min(distance, hit.distance - CombatTuning.KnockbackWallMargin));
+        return distance;
     }
 
     private void KnockbackCooldown()

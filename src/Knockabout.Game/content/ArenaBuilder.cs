@@ -4,7 +4,7 @@ using Knockabout.Engine;
 
 namespace Knockabout.Content;
 
-/// <summary>Builds arena scenery and figures from primitive meshes.</summary>
+/// <summary>The fixed square arena of the scene "Fight": floor, low walls drawn and collided from one table, corner posts and ropes.</summary>
 public static class ArenaBuilder
 {
     private static readonly Material FloorMat = new("Floor", Palette.Floor);
@@ -12,45 +12,48 @@ public static class ArenaBuilder
     private static readonly Material WallMat = new("Wall", Palette.Wall);
     private static readonly Material RopeMat = new("Rope", Palette.RopeRed);
 
-    /// <summary>A square arena of <paramref name="size"/> units: floor with lines, low walls and corner posts with ropes.</summary>
+    /// <summary>Height of the walls above the floor, and how far they reach under it (the wall ray starts at the boxer's feet).</summary>
+    public const float WallHeight = 0.6f;
+
+    public const float WallFooting = 0.2f;
+    public const float WallThickness = 0.4f;
+
+    /// <summary>The four walls of an arena of <paramref name="size"/>: name, centre and size, drawn and collided alike.</summary>
+    public static (string name, Vector3 centre, Vector3 size)[] Walls(float size)
+    {
+        var h = size * 0.5f;
+        var y = (WallHeight - WallFooting) * 0.5f;
+        var tall = WallHeight + WallFooting;
+        return
+        [
+            ("WallN", new Vector3(0f, y, h), new Vector3(size, tall, WallThickness)),
+            ("WallS", new Vector3(0f, y, -h), new Vector3(size, tall, WallThickness)),
+            ("WallE", new Vector3(h, y, 0f), new Vector3(WallThickness, tall, size)),
+            ("WallW", new Vector3(-h, y, 0f), new Vector3(WallThickness, tall, size)),
+        ];
+    }
+
+    /// <summary>A square arena of <paramref name="size"/> units, its floor's top at 0: floor (the ground ragdolls land on) with lines, walls on the boundary layer, posts and ropes.</summary>
     public static SceneObject MakeArena(float size)
     {
         var root = new SceneObject("Arena");
-        Part(root, "Floor", Mesh.box, FloorMat, new Vector3(0f, -0.25f, 0f), new Vector3(size, 0.5f, size));
+        PartBuilder.Solid(root, "Floor", FloorMat, new Vector3(0f, -0.25f, 0f), new Vector3(size, 0.5f, size), Layers.Ground);
         for (var i = -2; i <= 2; i++)
         {
-            Part(root, "LineX" + i, Mesh.box, LineMat, new Vector3(i * size / 5f, 0.005f, 0f), new Vector3(0.06f, 0.01f, size));
-            Part(root, "LineZ" + i, Mesh.box, LineMat, new Vector3(0f, 0.005f, i * size / 5f), new Vector3(size, 0.01f, 0.06f));
+            PartBuilder.Part(root, "LineX" + i, Mesh.box, LineMat, new Vector3(i * size / 5f, 0.005f, 0f), new Vector3(0.06f, 0.01f, size));
+            PartBuilder.Part(root, "LineZ" + i, Mesh.box, LineMat, new Vector3(0f, 0.005f, i * size / 5f), new Vector3(size, 0.01f, 0.06f));
         }
+        foreach (var (name, centre, box) in Walls(size)) PartBuilder.Solid(root, name, WallMat, centre, box, Layers.Boundary);
         var h = size * 0.5f;
-        foreach (var (name, pos, scale) in new[]
-        {
-            ("WallN", new Vector3(0f, 0.3f, h), new Vector3(size, 0.6f, 0.4f)),
-            ("WallS", new Vector3(0f, 0.3f, -h), new Vector3(size, 0.6f, 0.4f)),
-            ("WallE", new Vector3(h, 0.3f, 0f), new Vector3(0.4f, 0.6f, size)),
-            ("WallW", new Vector3(-h, 0.3f, 0f), new Vector3(0.4f, 0.6f, size)),
-        })
-        {
-            Part(root, name, Mesh.box, WallMat, pos, scale).layer = Layers.Boundary;
-        }
         foreach (var x in new[] { -h, h })
         foreach (var z in new[] { -h, h })
-            Part(root, "Post", Mesh.cylinder, WallMat, new Vector3(x, 0.9f, z), new Vector3(0.35f, 0.9f, 0.35f));
+            PartBuilder.Part(root, "Post", Mesh.cylinder, WallMat, new Vector3(x, 0.9f, z), new Vector3(0.35f, 0.9f, 0.35f));
         foreach (var y in new[] { 1.0f, 1.5f })
         {
-            Part(root, "RopeN", Mesh.box, RopeMat, new Vector3(0f, y, h), new Vector3(size, 0.07f, 0.07f));
-            Part(root, "RopeE", Mesh.box, RopeMat, new Vector3(h, y, 0f), new Vector3(0.07f, 0.07f, size));
-            Part(root, "RopeW", Mesh.box, RopeMat, new Vector3(-h, y, 0f), new Vector3(0.07f, 0.07f, size));
+            PartBuilder.Part(root, "RopeN", Mesh.box, RopeMat, new Vector3(0f, y, h), new Vector3(size, 0.07f, 0.07f));
+            PartBuilder.Part(root, "RopeE", Mesh.box, RopeMat, new Vector3(h, y, 0f), new Vector3(0.07f, 0.07f, size));
+            PartBuilder.Part(root, "RopeW", Mesh.box, RopeMat, new Vector3(-h, y, 0f), new Vector3(0.07f, 0.07f, size));
         }
         return root;
-    }
-
-    internal static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 localScale)
-    {
-        var obj = new SceneObject(name, new MeshRenderer { mesh = mesh, sharedMaterial = material });
-        obj.transform.SetParent(parent.transform, false);
-        obj.transform.localPosition = localPosition;
-        obj.transform.localScale = localScale;
-        return obj;
     }
 }

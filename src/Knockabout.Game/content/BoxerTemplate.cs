@@ -40,7 +40,7 @@ public static class BoxerTemplate
 
         var root = new SceneObject(Name) { layer = Layers.Player, tag = "Player" };
         var figure = FigureBuilder.Build(root, look, ragdoll: false, gloveLayer: Layers.PlayerGlove);
-        FigureBuilder.Part(figure.head, "Headband", Mesh.cylinder, look.shorts, new Vector3(0f, 0.25f, 0f), new Vector3(0.31f, 0.035f, 0.31f));
+        PartBuilder.Part(figure.head, "Headband", Mesh.cylinder, look.shorts, new Vector3(0f, 0.25f, 0f), new Vector3(0.31f, 0.035f, 0.31f));
 
         var model = figure.model;
         var animator = model.AddComponent(new Animator { controller = CombatAnimations.BoxerController(), rightHandBone = FigureBuilder.GloveR, leftHandBone = FigureBuilder.GloveL });
@@ -148,8 +148,8 @@ public static class BoxerTemplate
         var arrow = new SceneObject(name) { layer = root.layer };
         arrow.transform.SetParent(root.transform, false);
         arrow.transform.localPosition = new Vector3(0f, 0.06f, 0f);
-        FigureBuilder.Part(arrow, "Shaft", Mesh.box, mat, new Vector3(0f, 0f, 1.05f), new Vector3(0.14f, 0.04f, 0.5f));
-        var head = FigureBuilder.Part(arrow, "Head", Mesh.cone, mat, new Vector3(0f, 0f, 1.45f), new Vector3(0.42f, 0.32f, 0.12f));
+        PartBuilder.Part(arrow, "Shaft", Mesh.box, mat, new Vector3(0f, 0f, 1.05f), new Vector3(0.14f, 0.04f, 0.5f));
+        var head = PartBuilder.Part(arrow, "Head", Mesh.cone, mat, new Vector3(0f, 0f, 1.45f), new Vector3(0.42f, 0.32f, 0.12f));
         // The cone's tip points up; lying it down makes it point forward, flattened into a triangle.
         head.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
         arrow.SetActive(false);

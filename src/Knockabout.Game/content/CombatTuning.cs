@@ -65,6 +65,9 @@ public static class CombatTuning
 
     public const float KnockbackTime = 1.6f;
 
+    /// <summary>How far short of a wall a knockback stops; more than the body's radius, so the boxer never stands in the wall.</summary>
+    public const float KnockbackWallMargin = 0.5f;
+
     /// <summary>Rate at which the knockback cooldown timer fills, per second; the boxer can be knocked again once it is full.</summary>
     public const float KnockbackCooldownRate = 0.2f;
 
@@ -189,10 +192,10 @@ public static class CombatTuning
     public readonly record struct Tier(string name, Color shirt, Color shorts, float scale);
 
     /// <summary>
-    /// The tiers, weakest first. Tier n is meant for enemies of enemy level n; stronger ones are bigger
-    /// and darker so that a glance tells a one-punch enemy from a real fight.
+    /// The hand-picked first tiers, weakest first. Tier n is meant for enemies of enemy level n on level 1;
+    /// stronger ones are bigger and darker so that a glance tells a one-punch enemy from a real fight.
     /// </summary>
-    public static readonly Tier[] Tiers =
+    private static readonly Tier[] FirstTiers =
     [
         new("Enemy1", Color.FromHex("#7ED957"), Color.FromHex("#3E8E2F"), 0.85f),
         new("Enemy2", Color.FromHex("#4FC3F7"), Color.FromHex("#1F6FB2"), 0.95f),
@@ -201,4 +204,57 @@ public static class CombatTuning
         new("Enemy5", Color.FromHex("#FF6E6E"), Color.FromHex("#B71C1C"), 1.28f),
         new("Enemy6", Color.FromHex("#5C5C66"), Color.FromHex("#FFC400"), 1.42f),
     ];
+
+    /// <summary>Levels the tier table is made for: every formation of every set finds its own tier through this level.</summary>
+    public const int TierLevels = 50;
+
+    /// <summary>
+    /// Tiers in all: a formation of enemy level e on level L takes tier e + L − 1 (1-based), so the
+    /// strongest formation of the last planned level needs this many.
+    /// </summary>
+    public const int TierCount = FormationSets.HighestEnemyLevel + TierLevels - 1;
+
+    /// <summary>Growth in size per tier past the hand-picked ones.</summary>
+    public const float TierGrowth = 0.07f;
+
+    /// <summary>
+    /// Every tier, weakest first: the hand-picked ones, then one per step, each a new shirt colour a
+    /// golden angle round the colour wheel from the last, a little darker and bigger than the one before,
+    /// in shorts of the same colour deepened. Strength rises with the tier by itself: an enemy's strength
+    /// grows with its enemy level and the level number, the two that pick its tier.
+    /// </summary>
+    public static readonly Tier[] Tiers = MakeTiers(TierCount);
+
+    /// <summary>The first <paramref name="count"/> tiers.</summary>
+    public static Tier[] MakeTiers(int count)
+    {
+        var tiers = new Tier[Math.Max(count, 0)];
+        for (var i = 0; i < tiers.Length; i++)
+        {
+            if (i < FirstTiers.Length)
+            {
+                tiers[i] = FirstTiers[i];
+                continue;
+            }
+            var step = i - FirstTiers.Length + 1;
+            var hue = (0.31f + step * 0.381966f) % 1f;
+            // Darker with rank, never so dark that the shirt reads as black against the floor.
+            var value = MathF.Max(0.45f, 0.92f - step * 0.01f);
+            var shirt = FromHsv(hue, 0.72f, value);
+            var shorts = FromHsv(hue, 0.85f, value * 0.55f);
+            tiers[i] = new Tier("Enemy" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), shirt, shorts, FirstTiers[^1].scale + step * TierGrowth);
+        }
+        return tiers;
+    }
+
+    private static Color FromHsv(float h, float s, float v)
+    {
+        var k = new Vector3(5f, 3f, 1f);
+        float Channel(float n)
+        {
+            var t = (n + h * 6f) % 6f;
+            return v - v * s * MathF.Max(0f, MathF.Min(MathF.Min(t, 4f - t), 1f));
+        }
+        return new Color(Channel(k.X), Channel(k.Y), Channel(k.Z), 1f);
+    }
 }

@@ -41,23 +41,23 @@ public static class ConversionMachineTemplate
 
         // The pad the boxer steps on; medals leave from its centre.
         var pad = Child(root, "MachineArea", PadAt);
-        ArenaBuilder.Part(pad, "Rim", Mesh.box, PadRimMat, new Vector3(0f, 0.02f, 0f), new Vector3(1.5f, 0.04f, 1.5f));
-        ArenaBuilder.Part(pad, "Pad", Mesh.box, PadMat, new Vector3(0f, 0.03f, 0f), new Vector3(1.36f, 0.04f, 1.36f));
+        PartBuilder.Part(pad, "Rim", Mesh.box, PadRimMat, new Vector3(0f, 0.02f, 0f), new Vector3(1.5f, 0.04f, 1.5f));
+        PartBuilder.Part(pad, "Pad", Mesh.box, PadMat, new Vector3(0f, 0.03f, 0f), new Vector3(1.36f, 0.04f, 1.36f));
         pad.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.4f, 2f, 1.4f), center = new Vector3(0f, 1f, 0f) });
         var (icon, iconRenderer) = Icon(pad, "SellIcon", EconomyTuning.SellIconSize, ConversionMachine.GreenAnimation, ConversionMachine.GreyAnimation);
         // A banknote on the icon says what the pad is for.
-        ArenaBuilder.Part(icon, "Note", Mesh.box, NoteMat, new Vector3(0f, 0.05f, 0f), new Vector3(5.6f, 0.1f, 3.2f));
-        ArenaBuilder.Part(icon, "Band", Mesh.box, SignMat, new Vector3(0f, 0.1f, 0f), new Vector3(1.4f, 0.1f, 3.3f));
+        PartBuilder.Part(icon, "Note", Mesh.box, NoteMat, new Vector3(0f, 0.05f, 0f), new Vector3(5.6f, 0.1f, 3.2f));
+        PartBuilder.Part(icon, "Band", Mesh.box, SignMat, new Vector3(0f, 0.1f, 0f), new Vector3(1.4f, 0.1f, 3.3f));
 
         // The shredder: a squat body with a hopper on top and a slot in its front face, where bundles come out.
         var shredder = Child(root, "Shredder", ShredderAt);
-        var body = ArenaBuilder.Part(shredder, "Body", Mesh.box, BodyMat, new Vector3(0f, 0.55f, 0f), new Vector3(1.5f, 1.1f, 1.3f));
+        var body = PartBuilder.Part(shredder, "Body", Mesh.box, BodyMat, new Vector3(0f, 0.55f, 0f), new Vector3(1.5f, 1.1f, 1.3f)).sceneObject;
         body.layer = Layers.Boundary;
         body.AddComponent(new BoxCollider());
-        ArenaBuilder.Part(shredder, "Stripe", Mesh.box, TrimMat, new Vector3(0f, 0.9f, 0f), new Vector3(1.52f, 0.12f, 1.32f));
-        ArenaBuilder.Part(shredder, "Hopper", Mesh.box, TrimMat, new Vector3(0f, 1.3f, 0f), new Vector3(1.2f, 0.4f, 1.0f));
-        ArenaBuilder.Part(shredder, "Mouth", Mesh.box, SlotMat, new Vector3(0f, 1.48f, 0f), new Vector3(1.0f, 0.06f, 0.8f));
-        ArenaBuilder.Part(shredder, "Slot", Mesh.box, SlotMat, new Vector3(0f, 0.45f, -0.66f), new Vector3(1.0f, 0.16f, 0.04f));
+        PartBuilder.Part(shredder, "Stripe", Mesh.box, TrimMat, new Vector3(0f, 0.9f, 0f), new Vector3(1.52f, 0.12f, 1.32f));
+        PartBuilder.Part(shredder, "Hopper", Mesh.box, TrimMat, new Vector3(0f, 1.3f, 0f), new Vector3(1.2f, 0.4f, 1.0f));
+        PartBuilder.Part(shredder, "Mouth", Mesh.box, SlotMat, new Vector3(0f, 1.48f, 0f), new Vector3(1.0f, 0.06f, 0.8f));
+        PartBuilder.Part(shredder, "Slot", Mesh.box, SlotMat, new Vector3(0f, 0.45f, -0.66f), new Vector3(1.0f, 0.16f, 0.04f));
         var shredderPos = Child(shredder, "ShredderPos", new Vector3(0f, 1.5f, 0f));
 
         // The bent path: out of the slot, up over the grid's edge, down above the grid's middle.
@@ -66,17 +66,17 @@ public static class ConversionMachineTemplate
         var end = Child(root, "PathEnd", new Vector3(0.7f, 0.8f, -0.9f));
 
         // The floor grid: bundles land in its local space, slot 0 at its origin, rows running toward the camera.
-        ArenaBuilder.Part(root, "GridFloor", Mesh.box, GridMat, new Vector3(0.7f, 0.005f, -0.9f), new Vector3(1.75f, 0.01f, 2.1f));
+        PartBuilder.Part(root, "GridFloor", Mesh.box, GridMat, new Vector3(0.7f, 0.005f, -0.9f), new Vector3(1.75f, 0.01f, 2.1f));
         var grid = Child(root, "MoneySpawnLocation", GridAt);
         grid.transform.localScale = new Vector3(EconomyTuning.GridScale);
 
         // The collector pad: shown when money lands, beside the grid on the boxer's side.
         var collector = Child(root, "Collector", CollectorAt);
-        ArenaBuilder.Part(collector, "Rim", Mesh.box, CollectorRimMat, new Vector3(0f, 0.02f, 0f), new Vector3(1.3f, 0.04f, 1.6f));
-        ArenaBuilder.Part(collector, "Pad", Mesh.box, CollectorMat, new Vector3(0f, 0.03f, 0f), new Vector3(1.16f, 0.04f, 1.46f));
+        PartBuilder.Part(collector, "Rim", Mesh.box, CollectorRimMat, new Vector3(0f, 0.02f, 0f), new Vector3(1.3f, 0.04f, 1.6f));
+        PartBuilder.Part(collector, "Pad", Mesh.box, CollectorMat, new Vector3(0f, 0.03f, 0f), new Vector3(1.16f, 0.04f, 1.46f));
         // A note on the pad: step here for the money.
-        ArenaBuilder.Part(collector, "Note", Mesh.box, CollectorArrowMat, new Vector3(0f, 0.06f, 0f), new Vector3(0.75f, 0.03f, 0.45f));
-        ArenaBuilder.Part(collector, "NoteBand", Mesh.box, CollectorRimMat, new Vector3(0f, 0.065f, 0f), new Vector3(0.16f, 0.03f, 0.47f));
+        PartBuilder.Part(collector, "Note", Mesh.box, CollectorArrowMat, new Vector3(0f, 0.06f, 0f), new Vector3(0.75f, 0.03f, 0.45f));
+        PartBuilder.Part(collector, "NoteBand", Mesh.box, CollectorRimMat, new Vector3(0f, 0.065f, 0f), new Vector3(0.16f, 0.03f, 0.47f));
         collector.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.2f, 2f, 1.5f), center = new Vector3(0f, 1f, 0f) });
         collector.AddComponent(new Collector());
         collector.SetActive(false);

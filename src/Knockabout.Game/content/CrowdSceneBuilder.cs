@@ -51,7 +51,7 @@ public static class CrowdSceneBuilder
     /// <summary>The main scene in play with <paramref name="enemies"/> enemies placed by <see cref="Formation"/>.</summary>
     public static void Build(Scene scene, int enemies)
     {
-        MainSceneBuilder.Build(scene, BoxerStart);
+        FightSceneBuilder.Build(scene, BoxerStart);
         GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
         // The fight's hand-placed ring would crowd the formation's middle; the formation replaces it.
         foreach (var placed in scene.FindAllWithTag(EnemyTemplates.Tag))

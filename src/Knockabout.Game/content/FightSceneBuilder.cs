@@ -8,16 +8,15 @@ using Knockabout.Engine;
 namespace Knockabout.Content;
 
 /// <summary>
-/// The fight: the boxer, a ring of enemies placed by hand, the physics of the arena, the pools, the
-/// money keeper and the gameplay screen's bars and joystick. <see cref="AddFight"/> puts it into a
-/// scene being built (the main scene has it behind its menu); the scene "Fight" is the main scene
-/// that skips the menu and starts with the boxer a step from its first opponent.
+/// The scene "Fight", a test ground: the shared frame and rig in a fixed square arena, a ring of
+/// enemies and stronger challengers placed by hand. It starts in play with the boxer a step from its
+/// first opponent; <see cref="Build(Scene, Vector3)"/> builds the same fight behind the menu.
 /// </summary>
 public static class FightSceneBuilder
 {
     public const string SceneName = "Fight";
 
-    /// <summary>Side of the square arena the main scene builds.</summary>
+    /// <summary>Side of the square arena.</summary>
     public const float ArenaSize = 12f;
 
     /// <summary>Where the boxer starts behind the menu: out of reach of the ring.</summary>
@@ -54,10 +53,10 @@ public static class FightSceneBuilder
     /// <summary>Registers the scene "Fight".</summary>
     public static void Register() => SceneManager.Register(SceneName, Build);
 
-    /// <summary>The main scene, started straight in the gameplay state with the boxer at <see cref="FightStart"/>.</summary>
+    /// <summary>The fight, started straight in the gameplay state with the boxer at <see cref="FightStart"/>.</summary>
     public static void Build(Scene scene)
     {
-        MainSceneBuilder.Build(scene, FightStart);
+        Build(scene, FightStart);
         GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
         // A stronger sparring partner within its reach of the start fights back at once and shows its life bar.
         PlaceEnemy(scene, EnemyTiers(scene), Sparring.enemyLevel, Sparring.position, FightStart);
@@ -79,30 +78,13 @@ public static class FightSceneBuilder
     /// <summary>The point the loose medals turn their faces to: behind the start, where the camera stands.</summary>
     public static readonly Vector3 MedalsFace = new(0f, 0f, -8f);
 
-    /// <summary>
-    /// Adds the fight to <paramref name="scene"/>: call it after the save system and the camera are in
-    /// and the screens are built, before the hubs (hand them <see cref="Fight.controller"/> and
-    /// <see cref="Fight.movement"/>). Fills the gameplay record's bars.
-    /// </summary>
-    public static Fight AddFight(Scene scene, Gameplay gameplay, Camera? cam, Vector3 boxerStart)
+    /// <summary>The fight behind the main menu, the boxer at <paramref name="boxerStart"/>.</summary>
+    public static Fight Build(Scene scene, Vector3 boxerStart)
     {
-        SetUpLayers();
-        scene.Add(MakeArenaPhysics(ArenaSize));
-        scene.Add(new SceneObject("OverheadCanvas", new Canvas { sortingOrder = OverheadUi.CanvasOrder }, new RectTransform()) { tag = OverheadUi.CanvasTag, layer = Layers.UI });
-
-        var panel = gameplay.Panel ?? throw new MissingReferenceException("The gameplay record has no panel for the bars.");
-        var joystick = MakeJoystick(panel);
-        gameplay.bar = StaminaBarTemplate.Build(panel).GetComponent<Bar>();
-        gameplay.medalBar = MedalBarTemplate.Build(panel).GetComponent<Bar>();
-        var counter = MoneyCounterTemplate.Build(panel);
-
-        var hitEffects = HitEffectTemplates.MakeHitEffects();
-        var enemies = EnemyTemplates.MakeAll(hitEffects);
-        scene.Add(EconomyPools.Make(enemies));
-
-        var boxer = scene.Instantiate(BoxerTemplate.Make(joystick, BoxerTemplate.MakeCapacityLabel(), hitEffects), boxerStart, Quaternion.Identity);
-        scene.Add(MoneyManagerTemplate.Build(counter, cam, boxer.transform));
-        HandStackTemplate.Add(scene, boxer, joystick, panel);
+        var frame = SceneFrame.Begin(scene, boxerStart);
+        scene.Add(ArenaBuilder.MakeArena(ArenaSize));
+        var rig = PlayRig.Add(scene, frame.screens.gameplayRecord, frame.cam, boxerStart);
+        var enemies = rig.enemyTiers;
 
         var ring = new List<Enemy>();
         for (var i = 0; i < RingSize; i++)
@@ -114,13 +96,14 @@ public static class FightSceneBuilder
         }
         var challengers = new List<Enemy>();
         foreach (var (level, at) in Challengers) challengers.Add(PlaceEnemy(scene, enemies, level, at, boxerStart));
+        SceneFrame.Finish(scene, frame, rig);
 
         return new Fight
         {
-            boxer = boxer,
-            controller = boxer.GetComponent<PlayerController>()!,
-            movement = boxer.GetComponent<PlayerMovement>()!,
-            joystick = joystick,
+            boxer = rig.boxer,
+            controller = rig.controller,
+            movement = rig.movement,
+            joystick = rig.joystick,
             ring = ring,
             challengers = challengers,
         };
@@ -151,71 +134,5 @@ public static class FightSceneBuilder
         // Written before the reset that follows every enabling reads it.
         enemy.enemyLevel = enemyLevel;
         return enemy;
-    }
-
-    /// <summary>
-    /// Who touches whom: the boxer's volume hears enemies and the corridor, its gloves only enemies,
-    /// enemy gloves only the boxer; the parts of a beaten enemy fall on the ground and off the walls
-    /// and pass through the fighters.
-    /// </summary>
-    public static void SetUpLayers()
-    {
-        int[] all = [0, Layers.Player, Layers.PlayerGlove, Layers.Enemy, Layers.Ragdoll, Layers.EnemyGlove, Layers.Boundary, Layers.Ground];
-        foreach (var other in all)
-        {
-            Physics.IgnoreLayerCollision(Layers.PlayerGlove, other, other != Layers.Enemy);
-            Physics.IgnoreLayerCollision(Layers.EnemyGlove, other, other != Layers.Player);
-        }
-        Physics.IgnoreLayerCollision(Layers.Ragdoll, Layers.Player);
-        Physics.IgnoreLayerCollision(Layers.Ragdoll, Layers.Enemy);
-        // Enemies stand in formation; their bodies never need to meet each other or the ground.
-        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
-        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Ground);
-        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Boundary);
-        Physics.IgnoreLayerCollision(Layers.Player, Layers.Ground);
-    }
-
-    /// <summary>The colliders of the arena the main scene draws: the floor's top at 0 and the four walls on the boundary layer.</summary>
-    public static SceneObject MakeArenaPhysics(float size)
-    {
-        var root = new SceneObject("ArenaPhysics");
-        var h = size * 0.5f;
-        Solid(root, "Ground", Layers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(size + 2f, 1f, size + 2f));
-        foreach (var (name, pos, box) in new[]
-        {
-            ("WallN", new Vector3(0f, 1f, h), new Vector3(size, 2f, 0.4f)),
-            ("WallS", new Vector3(0f, 1f, -h), new Vector3(size, 2f, 0.4f)),
-            ("WallE", new Vector3(h, 1f, 0f), new Vector3(0.4f, 2f, size)),
-            ("WallW", new Vector3(-h, 1f, 0f), new Vector3(0.4f, 2f, size)),
-        })
-        {
-            Solid(root, name, Layers.Boundary, pos, box);
-        }
-        return root;
-    }
-
-    private static void Solid(SceneObject parent, string name, int layer, Vector3 position, Vector3 size)
-    {
-        var obj = new SceneObject(name, new BoxCollider { size = size }) { layer = layer };
-        obj.transform.SetParent(parent.transform, false);
-        obj.transform.localPosition = position;
-    }
-
-    /// <summary>A floating joystick over the whole gameplay screen, under its other controls; the stick shows where the press is.</summary>
-    private static Joystick MakeJoystick(SceneObject panel)
-    {
-        var area = UiBuilder.Stretched("JoystickArea", panel);
-        area.transform.SetAsFirstSibling();
-        var stickBase = UiBuilder.Anchored("Base", area, new Vector2(0.5f, 0.5f), new Vector2(280f, 280f));
-        stickBase.AddComponent(new RoundedImage { color = new Color(1f, 1f, 1f, 0.25f), cornerRadius = 140f, raycastTarget = false });
-        var knob = UiBuilder.Anchored("Knob", stickBase, new Vector2(0.5f, 0.5f), new Vector2(120f, 120f));
-        knob.AddComponent(new RoundedImage { color = new Color(1f, 1f, 1f, 0.7f), cornerRadius = 60f, raycastTarget = false });
-        stickBase.SetActive(false);
-        return area.AddComponent(new Joystick
-        {
-            deadZone = 0.1f,
-            background = stickBase.GetComponent<RectTransform>(),
-            handle = knob.GetComponent<RectTransform>(),
-        });
     }
 }

@@ -83,38 +83,38 @@ internal static class FigureBuilder
         var body = new List<MeshRenderer>();
         var gloves = new SceneObject[2];
 
-        body.Add(Part(hips, "Shorts", Mesh.capsule, look.shorts, new Vector3(0f, -0.02f, 0f), new Vector3(0.44f, 0.17f, 0.3f)));
-        body.Add(Part(hips, "Belt", Mesh.cylinder, look.trim, new Vector3(0f, 0.1f, 0f), new Vector3(0.42f, 0.03f, 0.29f)));
-        body.Add(Part(spine, "Chest", Mesh.capsule, look.top, new Vector3(0f, 0.24f, 0f), new Vector3(0.46f * look.bulk, 0.26f, 0.3f)));
-        body.Add(Part(head, "Skull", Mesh.sphere, look.skin, new Vector3(0f, 0.17f, 0f), new Vector3(0.3f, 0.32f, 0.3f)));
+        body.Add(PartBuilder.Part(hips, "Shorts", Mesh.capsule, look.shorts, new Vector3(0f, -0.02f, 0f), new Vector3(0.44f, 0.17f, 0.3f)));
+        body.Add(PartBuilder.Part(hips, "Belt", Mesh.cylinder, look.trim, new Vector3(0f, 0.1f, 0f), new Vector3(0.42f, 0.03f, 0.29f)));
+        body.Add(PartBuilder.Part(spine, "Chest", Mesh.capsule, look.top, new Vector3(0f, 0.24f, 0f), new Vector3(0.46f * look.bulk, 0.26f, 0.3f)));
+        body.Add(PartBuilder.Part(head, "Skull", Mesh.sphere, look.skin, new Vector3(0f, 0.17f, 0f), new Vector3(0.3f, 0.32f, 0.3f)));
         if (look.eye != null)
         {
-            body.Add(Part(head, "Eye.L", Mesh.sphere, look.eye, new Vector3(-0.065f, 0.2f, 0.135f), new Vector3(0.055f, 0.07f, 0.04f)));
-            body.Add(Part(head, "Eye.R", Mesh.sphere, look.eye, new Vector3(0.065f, 0.2f, 0.135f), new Vector3(0.055f, 0.07f, 0.04f)));
+            body.Add(PartBuilder.Part(head, "Eye.L", Mesh.sphere, look.eye, new Vector3(-0.065f, 0.2f, 0.135f), new Vector3(0.055f, 0.07f, 0.04f)));
+            body.Add(PartBuilder.Part(head, "Eye.R", Mesh.sphere, look.eye, new Vector3(0.065f, 0.2f, 0.135f), new Vector3(0.055f, 0.07f, 0.04f)));
         }
 
         foreach (var side in new[] { -1f, 1f })
         {
             var tag = side < 0f ? ".L" : ".R";
             var upperArm = Bone(spine, "UpperArm" + tag, new Vector3(side * ShoulderPosition.X, ShoulderPosition.Y, 0f), layer);
-            body.Add(Part(upperArm, "Shoulder" + tag, Mesh.sphere, look.top, Vector3.Zero, new Vector3(0.17f)));
-            body.Add(Part(upperArm, "ArmUpper" + tag, Mesh.capsule, look.skin, new Vector3(0f, -0.13f, 0f), new Vector3(0.13f, 0.16f, 0.13f)));
+            body.Add(PartBuilder.Part(upperArm, "Shoulder" + tag, Mesh.sphere, look.top, Vector3.Zero, new Vector3(0.17f)));
+            body.Add(PartBuilder.Part(upperArm, "ArmUpper" + tag, Mesh.capsule, look.skin, new Vector3(0f, -0.13f, 0f), new Vector3(0.13f, 0.16f, 0.13f)));
             var lowerArm = Bone(upperArm, "LowerArm" + tag, ElbowPosition, layer);
-            body.Add(Part(lowerArm, "ArmLower" + tag, Mesh.capsule, look.skin, new Vector3(0f, -0.12f, 0f), new Vector3(0.11f, 0.14f, 0.11f)));
+            body.Add(PartBuilder.Part(lowerArm, "ArmLower" + tag, Mesh.capsule, look.skin, new Vector3(0f, -0.12f, 0f), new Vector3(0.11f, 0.14f, 0.11f)));
 
             var glove = Bone(lowerArm, "Glove" + tag, HandPosition, gloveLayer);
             // A hit pops the glove's first child to twice its size and back, so that child stays at scale 1.
             var pop = Bone(glove, "Pop" + tag, Vector3.Zero, gloveLayer);
-            Part(pop, "GloveMesh" + tag, Mesh.sphere, look.glove, new Vector3(0f, -0.05f, 0.01f), new Vector3(0.25f, 0.27f, 0.27f));
-            Part(pop, "Cuff" + tag, Mesh.cylinder, look.trim, new Vector3(0f, 0.07f, 0f), new Vector3(0.2f, 0.035f, 0.2f));
+            PartBuilder.Part(pop, "GloveMesh" + tag, Mesh.sphere, look.glove, new Vector3(0f, -0.05f, 0.01f), new Vector3(0.25f, 0.27f, 0.27f));
+            PartBuilder.Part(pop, "Cuff" + tag, Mesh.cylinder, look.trim, new Vector3(0f, 0.07f, 0f), new Vector3(0.2f, 0.035f, 0.2f));
             gloves[side < 0f ? 0 : 1] = glove;
 
             var upperLeg = Bone(hips, "UpperLeg" + tag, new Vector3(side * HipJointPosition.X, HipJointPosition.Y, 0f), layer);
-            body.Add(Part(upperLeg, "LegUpper" + tag, Mesh.capsule, look.shorts, new Vector3(0f, -0.1f, 0f), new Vector3(0.19f, 0.14f, 0.19f)));
-            body.Add(Part(upperLeg, "Thigh" + tag, Mesh.capsule, look.skin, new Vector3(0f, -0.3f, 0f), new Vector3(0.16f, 0.14f, 0.16f)));
+            body.Add(PartBuilder.Part(upperLeg, "LegUpper" + tag, Mesh.capsule, look.shorts, new Vector3(0f, -0.1f, 0f), new Vector3(0.19f, 0.14f, 0.19f)));
+            body.Add(PartBuilder.Part(upperLeg, "Thigh" + tag, Mesh.capsule, look.skin, new Vector3(0f, -0.3f, 0f), new Vector3(0.16f, 0.14f, 0.16f)));
             var lowerLeg = Bone(upperLeg, "LowerLeg" + tag, KneePosition, layer);
-            body.Add(Part(lowerLeg, "Shin" + tag, Mesh.capsule, look.skin, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.22f, 0.13f)));
-            body.Add(Part(lowerLeg, "Shoe" + tag, Mesh.box, look.shoe, new Vector3(0f, -0.425f, 0.05f), new Vector3(0.14f, 0.09f, 0.26f)));
+            body.Add(PartBuilder.Part(lowerLeg, "Shin" + tag, Mesh.capsule, look.skin, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.22f, 0.13f)));
+            body.Add(PartBuilder.Part(lowerLeg, "Shoe" + tag, Mesh.box, look.shoe, new Vector3(0f, -0.425f, 0.05f), new Vector3(0.14f, 0.09f, 0.26f)));
         }
 
         if (ragdoll) AddRagdoll(model, look.bulk);
@@ -178,13 +178,5 @@ internal static class FigureBuilder
         bone.transform.SetParent(parent.transform, false);
         bone.transform.localPosition = localPosition;
         return bone;
-    }
-
-    /// <summary>A visible part on a bone; parts carry no collider and keep their parent's layer.</summary>
-    public static MeshRenderer Part(SceneObject bone, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 localScale)
-    {
-        var part = ArenaBuilder.Part(bone, name, mesh, material, localPosition, localScale);
-        part.layer = bone.layer;
-        return part.GetComponent<MeshRenderer>()!;
     }
 }

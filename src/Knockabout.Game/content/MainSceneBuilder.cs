@@ -1,126 +1,25 @@
 using System.Numerics;
-using Knockabout.Cameras;
-using Knockabout.Combat;
-using Knockabout.Core;
 using Knockabout.Engine;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Content;
 
 /// <summary>
-/// Builds the main scene: lighting, the camera rig, the arena, the hubs, the screens and the game-state
-/// wiring. Objects are created in the order the flow needs: the hubs and every state receiver are
-/// live before the main menu raises its first state.
+/// Builds the main scene: the frame (save system, lighting, camera, screens, hubs and game-state
+/// wiring), the boxer's rig, and the level chain the boxer plays through from the stored level on.
 /// </summary>
 public static class MainSceneBuilder
 {
-    public static void Build(Scene scene) => Build(scene, FightSceneBuilder.MenuStart);
+    /// <summary>Where the boxer stands until the level manager puts it at the first level's start point.</summary>
+    public static readonly Vector3 BoxerStart = LevelTuning.PlayerStart;
 
-    /// <summary>The main scene with the boxer standing at <paramref name="boxerStart"/>.</summary>
-    public static void Build(Scene scene, Vector3 boxerStart)
+    public static void Build(Scene scene) => Build(scene, UpgradeAreaTemplate.Build, ConversionMachineTemplate.Build);
+
+    /// <summary>The main scene, its levels' upgrade and conversion areas built by the given builders (markers without them).</summary>
+    public static void Build(Scene scene, Func<SceneObject>? upgradeArea, Func<SceneObject>? conversionArea)
     {
-        // The save system first: everything built after it reads the loaded game data.
-        scene.Add(new SceneObject("SaveSystem", new SaveLoadSystem()));
-        var playerData = new MyPlayerData();
-        scene.Add(new SceneObject("AllGameData", playerData, new AllGameData { playerData = playerData }));
-        SetUpLighting();
-        scene.Add(SoundContent.MakeSoundManager());
-        scene.Add(ToolsContent.MakeScreenshotTool());
-        var rig = CameraRigTemplate.Add(scene, boxerStart);
-        var cam = rig.GetComponentInChildren<Camera>();
-        scene.Add(ArenaBuilder.MakeArena(FightSceneBuilder.ArenaSize));
-
-        var ui = UiBuilder.Canvas("UI");
-        var screens = Screens.Build(ui);
-        var fight = FightSceneBuilder.AddFight(scene, screens.gameplayRecord, cam, boxerStart);
-        // Last on the canvas, so that it covers every screen; its gear goes on the gameplay screen.
-        SettingsScreen.Add(scene, ui, screens.gameplayRecord, rig);
-        var confetti = MakeConfetti();
-        scene.Add(confetti.sceneObject);
-        var flow = Wiring(screens, confetti);
-        // The labels over the fighters belong to play: the title screen shows the arena without them.
-        if (scene.FindWithTag(OverheadUi.CanvasTag) is { } overhead)
-        {
-            var show = flow.receivers.AddComponent(new ShowInState { target = overhead, state = GameState.Gameplay });
-            flow.receivers.GetComponent<GameEventListener>()!.Response.Add(show);
-        }
-        scene.Add(new SceneObject("Hubs", new MainManager { playerMovement = fight.movement, playerController = fight.controller, smoothCamera = rig.GetComponent<Knockabout.Cameras.SmoothCamera>() }, new UiManager { gameplay = screens.gameplayRecord }));
-        scene.Add(ui);
-        scene.Add(flow.receivers);
-        // Last, so that its first raise reaches every receiver above.
-        scene.Add(flow.raisers);
-    }
-
-    private static void SetUpLighting()
-    {
-        RenderSettings.ambientSkyColor = Color.FromHex("#BFE6FF");
-        RenderSettings.ambientEquatorColor = Color.FromHex("#F4E3C8");
-        RenderSettings.ambientGroundColor = Color.FromHex("#7A6A58");
-        RenderSettings.ambientIntensity = 1f;
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Palette.Sky;
-        RenderSettings.fogStartDistance = 25f;
-        RenderSettings.fogEndDistance = 70f;
-        RenderSettings.sunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.35f));
-        RenderSettings.sunColor = Color.FromHex("#FFF4E0");
-        RenderSettings.sunIntensity = 1f;
-    }
-
-    private static ParticleSystem MakeConfetti()
-    {
-        var confetti = new ParticleSystem
-        {
-            playOnAwake = false,
-            looping = false,
-            duration = 2.5f,
-            rateOverTime = 0f,
-            bursts = [new ParticleBurst(0f, 160)],
-            shape = ParticleShape.Hemisphere,
-            startSpeed = 7f,
-            startSpeedRandomness = 0.5f,
-            startLifetime = 2.2f,
-            startSize = 0.14f,
-            startColor = Palette.PlayButton,
-            endColor = Palette.Success,
-            gravityModifier = 0.6f,
-            maxParticles = 200,
-        };
-        var obj = new SceneObject("Confetti", confetti);
-        obj.transform.position = new Vector3(0f, 2.5f, 0f);
-        obj.transform.rotation = Rotation.Euler(-90f, 0f, 0f);
-        return confetti;
-    }
-
-    private static (SceneObject receivers, SceneObject raisers) Wiring(Screens screens, ParticleSystem confetti)
-    {
-        var stateEvent = AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent);
-        var listener = new GameEventListener { Event = stateEvent };
-        var receivers = new SceneObject("GameStateReceivers", listener);
-        var um = receivers.AddComponent(new UMMainMenu { _mainMenu = { Panel = screens.mainMenu } });
-        var ug = receivers.AddComponent(new UMGameplay
-        {
-            _startLevel = new GenericReference<int> { UseConstant = false, Variable = AssetRegistry.Get<IntVariable>(GameAssets.StartLevel) },
-            _gameplay = screens.gameplayRecord,
-        });
-        var ulc = receivers.AddComponent(new UMLevelComplete { _levelComplete = { Panel = screens.levelComplete } });
-        var ulf = receivers.AddComponent(new UMLevelFail { _levelFail = { Panel = screens.levelFail } });
-        var vfx = receivers.AddComponent(new VFXMLevelComplete { _levelComplete = { Confetti = confetti } });
-        var mirror = receivers.AddComponent(new UpdateGameStateVariable
-        {
-            _gameState = new GenericReference<GameState> { UseConstant = false, Variable = AssetRegistry.Get<GameStateVariable>(GameAssets.CurrentGameState) },
-        });
-        var lmm = receivers.AddComponent(new LMMainMenu());
-        var lmg = receivers.AddComponent(new LMGameplay());
-        var lmc = receivers.AddComponent(new LMLevelComplete());
-        var lmf = receivers.AddComponent(new LMLevelFail());
-        listener.Response.Add(um).Add(ug).Add(ulc).Add(ulf).Add(vfx).Add(mirror).Add(lmm).Add(lmg).Add(lmc).Add(lmf);
-
-        var menu = new MainMenuUI { _gameStateEvent = stateEvent };
-        var flow = new gameplay { _gameStateEvent = stateEvent };
-        var raisers = new SceneObject("GameFlow", menu, flow);
-        screens.tapToPlay.onClick.AddListener(menu.OnTapToPlay);
-        screens.levelCompleteContinue.onClick.AddListener(menu.OnTapToPlay);
-        screens.levelFailRetry.onClick.AddListener(menu.OnTapToPlay);
-        return (receivers, raisers);
+        var frame = SceneFrame.Begin(scene, BoxerStart);
+        var rig = PlayRig.Add(scene, frame.screens.gameplayRecord, frame.cam, BoxerStart);
+        LevelChain.Add(scene, rig, upgradeArea, conversionArea);
+        SceneFrame.Finish(scene, frame, rig);
     }
 }

@@ -23,10 +23,10 @@ public static class MedalTemplate
                 new Medal { id = level },
                 new SphereCollider { isTrigger = true, radius = 0.45f, center = new Vector3(0f, 0.45f, 0f) });
             var upright = Rotation.Euler(90f, 0f, 0f);
-            ArenaBuilder.Part(root, "Coin", Mesh.cylinder, CoinMat, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.03f, 0.5f)).transform.localRotation = upright;
-            ArenaBuilder.Part(root, "Face", Mesh.cylinder, CoinFaceMat, new Vector3(0f, 0.45f, 0f), new Vector3(0.34f, 0.035f, 0.34f)).transform.localRotation = upright;
-            ArenaBuilder.Part(root, "RibbonL", Mesh.box, ribbon, new Vector3(-0.07f, 0.8f, 0f), new Vector3(0.1f, 0.3f, 0.02f)).transform.localRotation = Rotation.Euler(0f, 0f, 20f);
-            ArenaBuilder.Part(root, "RibbonR", Mesh.box, ribbon, new Vector3(0.07f, 0.8f, 0f), new Vector3(0.1f, 0.3f, 0.02f)).transform.localRotation = Rotation.Euler(0f, 0f, -20f);
+            PartBuilder.Part(root, "Coin", Mesh.cylinder, CoinMat, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.03f, 0.5f)).transform.localRotation = upright;
+            PartBuilder.Part(root, "Face", Mesh.cylinder, CoinFaceMat, new Vector3(0f, 0.45f, 0f), new Vector3(0.34f, 0.035f, 0.34f)).transform.localRotation = upright;
+            PartBuilder.Part(root, "RibbonL", Mesh.box, ribbon, new Vector3(-0.07f, 0.8f, 0f), new Vector3(0.1f, 0.3f, 0.02f)).transform.localRotation = Rotation.Euler(0f, 0f, 20f);
+            PartBuilder.Part(root, "RibbonR", Mesh.box, ribbon, new Vector3(0.07f, 0.8f, 0f), new Vector3(0.1f, 0.3f, 0.02f)).transform.localRotation = Rotation.Euler(0f, 0f, -20f);
             return root;
         });
     }

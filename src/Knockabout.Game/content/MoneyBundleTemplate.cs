@@ -19,8 +19,8 @@ public static class MoneyBundleTemplate
             new Money(),
             new StackObject { type = StackManager.StackTypesEnum.Cash },
             new BoxCollider { isTrigger = true, size = new Vector3(0.1f, 0.05f, 0.2f), center = new Vector3(0f, 0.025f, 0f) });
-        ArenaBuilder.Part(root, "Brick", Mesh.box, CashMat, new Vector3(0f, 0.0225f, 0f), new Vector3(0.09f, 0.045f, 0.18f));
-        ArenaBuilder.Part(root, "Band", Mesh.box, CashBandMat, new Vector3(0f, 0.0225f, 0f), new Vector3(0.094f, 0.048f, 0.04f));
+        PartBuilder.Part(root, "Brick", Mesh.box, CashMat, new Vector3(0f, 0.0225f, 0f), new Vector3(0.09f, 0.045f, 0.18f));
+        PartBuilder.Part(root, "Band", Mesh.box, CashBandMat, new Vector3(0f, 0.0225f, 0f), new Vector3(0.094f, 0.048f, 0.04f));
         return root;
     });
 }

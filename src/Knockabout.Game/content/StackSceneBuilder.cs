@@ -24,7 +24,7 @@ public static class StackSceneBuilder
 
     public static void Build(Scene scene)
     {
-        MainSceneBuilder.Build(scene, Start);
+        FightSceneBuilder.Build(scene, Start);
         GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
         var bundle = MoneyBundleTemplate.Make();
         for (var i = 0; i < HeapSize; i++)

@@ -23,6 +23,7 @@ public static class GameStatics
         Knockabout.Combat.PlayerAnimationController.ResetStatics();
         Knockabout.Levels.Level.ResetStatics();
         Knockabout.Levels.LevelManager.ResetStatics();
+        Knockabout.Levels.Spawner.ResetStatics();
         Knockabout.Economy.ObjectPooling.ResetStatics();
         Knockabout.Economy.MoneyManager.ResetStatics();
         Knockabout.Economy.StackManager.ResetStatics();

@@ -1,21 +1,213 @@
+using System.Globalization;
+using System.Numerics;
+using Knockabout.Combat;
+using Knockabout.Core;
+using Knockabout.Economy;
 using Knockabout.Engine;
+using static Knockabout.Levels.FormationManager;
 
 namespace Knockabout.Levels;
 
-/// <summary>One arena area of the level chain: its walls, its entry passage and the enemies it placed.</summary>
+/// <summary>
+/// One arena area of the level chain: its reference points and walls, its entry passage, and the
+/// enemies it lays out in formations when its entry transition ends. It opens its exit once fewer
+/// than 4 % of them are left.
+/// </summary>
 public sealed class Level : Behaviour
 {
+    /// <summary>Share of the placed enemies below which the exit opens.</summary>
+    public const double OpenBelowShare = 0.04;
+
+    /// <summary>The formation set given by the level manager; shared with every level of that set.</summary>
+    public Formations? formations;
+
+    /// <summary>Formation centres, indexed by <see cref="SpawnPos"/>.</summary>
+    public List<Transform> spawnPositions = [];
+
+    public Transform? enemyParent;
+
+    /// <summary>Where the root of the next level is placed.</summary>
+    public Transform? nextLevelPos;
+
+    public SceneObject? upgradeArea;
+    public SceneObject? conversionArea;
+
+    /// <summary>The trigger carrying <see cref="Next"/>; inactive until the level is nearly cleared.</summary>
+    public SceneObject? nextAreaTrigger;
+
     /// <summary>Wall at the exit; opened when the next level is joined.</summary>
     public SceneObject? boundaryToNextLevel;
 
     /// <summary>Wall at the entry; opened when this level is joined to the one before, and while the boxer walks the corridor.</summary>
     public SceneObject? boundaryFrontStart;
 
+    /// <summary>Scenery, shown when the transition ends.</summary>
+    public SceneObject? environment;
+
     /// <summary>The passage into the area; the boxer walks toward it while in the corridor.</summary>
     public SceneObject? transitionArea;
 
+    /// <summary>The boxer's start point when this is the first level of a run.</summary>
+    public Transform? playerTransformPos;
+
+    public Spawner? spawner;
+
+    /// <summary>Every enemy this level placed that has not died.</summary>
+    public List<SceneObject> enemies = [];
+
+    /// <summary>The placed enemies of enemy level 1 that have not died.</summary>
+    public List<SceneObject> enemies1 = [];
+
+    public int initialEnemyCount;
+    public bool initialiZed;
+    public bool nextAreaActivated;
+
+    /// <summary>Spawn position of the formation being built.</summary>
+    public SpawnPos spawnPos = SpawnPos.center;
+
     /// <summary>Raised when an enemy death leaves a level without enemies of enemy level 1.</summary>
     public static event Action? noEnemy1;
+
+    /// <summary>World position of the formation being built.</summary>
+    public Vector3 actualSpawnPos;
+
+    private const float Pi = 3.1415927f;
+
+    private Action<SceneObject>? _onDeath;
+    private Action? _transitionDone;
+
+    protected override void OnEnable()
+    {
+        _onDeath ??= Enemy_isDead;
+        Enemy.isDead += _onDeath;
+        spawner = Spawner.instance;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onDeath != null) Enemy.isDead -= _onDeath;
+    }
+
+    /// <summary>
+    /// Flattens the passage to half its depth over <paramref name="sec"/> seconds; at the end the
+    /// scenery shows and the formations are laid out. Even at 0 s that happens on a later frame.
+    /// </summary>
+    public void Transsition(float sec)
+    {
+        var area = MissingReferenceException.ThrowIfNull(transitionArea, "transition area");
+        _transitionDone ??= () =>
+        {
+            environment?.SetActive(true);
+            OnStart();
+        };
+        area.transform.ScaleZTo(0.5f, sec).OnComplete(_transitionDone);
+    }
+
+    /// <summary>Lays out every formation of <see cref="formations"/>, each in its own group under <see cref="enemyParent"/>.</summary>
+    public void OnStart()
+    {
+        var set = MissingReferenceException.ThrowIfNull(formations, "formation set");
+        var s = RequireSpawner();
+        for (var k = 0; k < set.formations.Length; k++)
+        {
+            var formation = set.formations[k];
+            var group = new SceneObject("formation " + k.ToString(CultureInfo.InvariantCulture));
+            RequireScene().Add(group);
+            group.transform.SetParent(enemyParent, true);
+            spawnPos = formation.spawnPos;
+            actualSpawnPos = spawnPositions[(int)spawnPos].position;
+            if (formation.type == Formation.FormationType.circle)
+            {
+                foreach (var ring in formation.ring)
+                {
+                    s.SelectEnemyType(ring.levelOfSpawn, ref formation.toSpawn);
+                    CreateCircle(formation.toSpawn!, ring.radius, ring.amountToSpawn, group.transform, ring);
+                }
+            }
+            else if (formation.type == Formation.FormationType.rectangle)
+            {
+                s.SelectEnemyType(formation.levelOfSpawn, ref formation.toSpawn);
+                CreateRect(formation.toSpawn!, formation.size, group.transform, formation.spacing, formation);
+            }
+        }
+        initialiZed = true;
+        initialEnemyCount = enemies.Count;
+    }
+
+    /// <summary>A ring of <paramref name="amountToSpawn"/> enemies, its radius grown with the level number, the first on the +X side.</summary>
+    public void CreateCircle(Template toSpawn, float radius, int amountToSpawn, Transform formationTrans, Ring formationRing)
+    {
+        if (amountToSpawn <= 0) return;
+        var r = CurrentLevel * radius;
+        for (var i = 0; i < amountToSpawn; i++)
+        {
+            var a = i * Pi * 2f / amountToSpawn;
+            var p = actualSpawnPos + new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
+            Place(toSpawn, p, formationRing.levelOfSpawn, formationTrans, toSpawn.name);
+        }
+    }
+
+    /// <summary>A staggered grid: columns from −size.x to size.x, rows from −size.y to size.y, every other column half a row up.</summary>
+    public void CreateRect(Template toSpawn, Vector2 size, Transform formationTrans, Vector2 spacing, Formation formation)
+    {
+        float level = CurrentLevel;
+        var sx = spacing.X * level;
+        var sy = spacing.Y * level;
+        var count = 0;
+        var c = 0;
+        for (var x = (int)-size.X; x <= size.X; x++)
+        {
+            for (var y = (int)-size.Y; y <= size.Y; y++)
+            {
+                count++;
+                var z = y * sy;
+                if (c % 2 == 1) z += sy * 0.5f;
+                var p = actualSpawnPos + new Vector3(x * sx, 0f, z);
+                Place(toSpawn, p, formation.levelOfSpawn, formationTrans, toSpawn.name + count.ToString(CultureInfo.InvariantCulture));
+            }
+            c++;
+        }
+    }
+
+    private void Place(Template toSpawn, Vector3 p, int enemyLevel, Transform group, string objName)
+    {
+        var pools = MissingReferenceException.ThrowIfNull(ObjectPooling.instance, "pool keeper");
+        var obj = pools.GetPooledObject(toSpawn.name)
+            ?? throw new MissingReferenceException($"The pool '{toSpawn.name}' handed out no enemy.");
+        obj.transform.SetPositionAndRotation(p, Quaternion.Identity);
+        obj.transform.SetParent(group, true);
+        var enemy = MissingReferenceException.ThrowIfNull(obj.GetComponent<Enemy>(), $"enemy component of '{obj.name}'");
+        enemy.enemyLevel = enemyLevel;
+        if (enemy.enemyLevel == 1) enemies1.Add(obj);
+        obj.name = objName;
+        enemies.Add(obj);
+        obj.SetActive(true);
+    }
+
+    /// <summary>Any enemy death in the scene: this level forgets it if it was one of its own.</summary>
+    public void Enemy_isDead(SceneObject obj)
+    {
+        enemies.Remove(obj);
+        enemies1.Remove(obj);
+        if (enemies1.Count == 0) noEnemy1?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (!initialiZed || nextAreaActivated || nextAreaTrigger == null) return;
+        if (initialEnemyCount * OpenBelowShare > enemies.Count && !nextAreaTrigger.activeSelf)
+        {
+            nextAreaActivated = true;
+            nextAreaTrigger.SetActive(true);
+            MainManager.instance?.playerController?.nextArrow?.SetActive(true);
+        }
+    }
+
+    private static int CurrentLevel => LevelManager.instance?.currentLevel ?? 1;
+
+    private Spawner RequireSpawner() => spawner ??= Spawner.instance ?? throw new MissingReferenceException("The level has no spawner.");
+
+    private Scene RequireScene() => scene ?? throw new InvalidOperationException("The level is not in a scene.");
 
     /// <summary>Tells every listener that a level has no enemy of enemy level 1 left.</summary>
     internal static void RaiseNoEnemy1() => noEnemy1?.Invoke();

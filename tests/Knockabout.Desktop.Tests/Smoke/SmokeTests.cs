@@ -38,8 +38,8 @@ public sealed class SmokeTests : IDisposable
         // The tap-to-play pill sits centred, 420 of 1920 canvas units above the bottom (210 px here).
         var pill = shot.Share(190, 350, 735, 765, Screenshot.Near(Palette.PlayButton));
         Assert.True(pill > 0.6f, $"only {pill:P0} of the tap-to-play area has the button's colour");
-        // The camera's sky shows behind the title.
-        Assert.True(shot.Share(0, 540, 0, 40, Screenshot.Near(Palette.Sky)) > 0.9f, "the sky colour is missing at the top");
+        // The first level fills the view behind the title to the top: no band of empty sky.
+        Assert.True(shot.Share(0, 540, 0, 40, Screenshot.Near(Palette.Sky)) < 0.1f, "a band of sky shows at the top");
         // The white title is drawn in the upper part, not at the bottom.
         Assert.True(shot.Share(20, 520, 150, 230, Screenshot.Near(EColor.white)) > 0.1f, "the title text is missing");
         Assert.True(shot.Share(20, 520, 880, 960, Screenshot.Near(EColor.white)) < 0.01f);

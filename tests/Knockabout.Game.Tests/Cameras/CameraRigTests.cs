@@ -16,7 +16,7 @@ public sealed class CameraRigTests : GameTest
         SceneManager.Register("RigUnderTest", s =>
         {
             // Behind the menu the boxer stands out of every enemy's reach, so nothing knocks it about.
-            MainSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
+            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
             GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
         });
         var h = new GameHost("RigUnderTest");
@@ -89,7 +89,8 @@ public sealed class CameraRigTests : GameTest
     public void Framing_GrowsSubLinearlyWithTheLevel(int level, float scale)
     {
         var h = StartPlaying();
-        h.scene.Add(new SceneObject("Levels", new LevelManager { currentLevel = level }));
+        // Only its level number is read here: switched off, it builds no levels of its own.
+        h.scene.Add(new SceneObject("Levels", new LevelManager { currentLevel = level, enabled = false }));
         h.Run(300);
         Assert.Equal(scale, MainManager.instance!.smoothCamera!.transform.localScale.X, 3);
     }

@@ -23,6 +23,8 @@ public sealed class GloveTests : CombatTest
         _glove = gloveR.GetComponent<BoxingGlove>()!;
         _glove.hitPS = [Effect("Hit")];
         Spawn("Levels", _levels);
+        // The fixture's manager only carries the level number; it builds no levels.
+        _levels.enabled = false;
     }
 
     private Enemy Opponent(int enemyLevel, int level)

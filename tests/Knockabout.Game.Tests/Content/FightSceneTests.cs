@@ -23,7 +23,7 @@ public sealed class FightSceneTests : GameTest
         FightSceneBuilder.Fight? fight = null;
         SceneManager.Register("FightUnderTest", s =>
         {
-            MainSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
+            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
             GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
             fight = Collect(s);
         });

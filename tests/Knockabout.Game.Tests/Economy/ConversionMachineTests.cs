@@ -187,7 +187,8 @@ public sealed class ConversionMachineTests : GameTest
     {
         // The saved record lags behind the level being played; the money is worth the level played.
         _data.currentLevel = 1;
-        Spawn("Levels", new LevelManager { currentLevel = level });
+        // Only its level number is read here: switched off, it builds no levels of its own.
+        Spawn("Levels", new LevelManager { currentLevel = level, enabled = false });
         Carry(1, 1, 1, 2);
         MoveBoxer(Pad, 70);
         Assert.True(_collector.activeSelf);
