@@ -3,6 +3,7 @@ using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Audio;
 
 namespace Knockabout.Economy;
 
@@ -125,6 +126,7 @@ public sealed class ConversionMachine : Behaviour
             .OnComplete(() =>
             {
                 medal.SetActive(false);
+                SoundManager.InScene(scene)?.Play(GameSounds.Shredder);
                 if (start == null || middle == null || end == null || moneySpawnLocation == null || collector == null)
                 {
                     Log.Warning($"Conversion machine '{name}' has no path or floor grid; {bundles.ToString(CultureInfo.InvariantCulture)} bundles not laid.");

@@ -4,6 +4,7 @@ using Knockabout.Content;
 using Knockabout.Engine;
 using Knockabout.Levels;
 using KrelGames.SaveLoadManager;
+using Knockabout.Audio;
 
 namespace Knockabout.Economy;
 
@@ -267,7 +268,11 @@ public sealed class MoneyManager : Behaviour
     public const string MoneyPool = "Money";
 
     /// <summary>Credits one bundle's worth: <see cref="oneMoneyAmount"/> times the level number.</summary>
-    internal void CreditBundle() => AddMoney(oneMoneyAmount * CurrentLevel);
+    internal void CreditBundle()
+    {
+        SoundManager.InScene(scene)?.Play(GameSounds.Cash);
+        AddMoney(oneMoneyAmount * CurrentLevel);
+    }
 
     // The level number money is worth: the level being played, else the saved one (a scene without a
     // level manager, such as the fight sandbox), else the first.

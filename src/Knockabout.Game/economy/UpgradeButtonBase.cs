@@ -3,6 +3,7 @@ using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Engine;
 using Knockabout.Util;
+using Knockabout.Audio;
 
 namespace Knockabout.Economy;
 
@@ -89,6 +90,7 @@ public abstract class UpgradeButtonBase : Behaviour
     public virtual void UpgradeButtonPress()
     {
         ButtonAction();
+        SoundManager.InScene(scene)?.Play(GameSounds.Upgrade);
         Haptics.Play(HapticPattern.Pop);
     }
 

@@ -4,6 +4,8 @@ using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
+using Knockabout.Audio;
+using Knockabout.Content;
 
 namespace Knockabout.Levels;
 
@@ -169,6 +171,7 @@ public sealed class LevelManager : Behaviour
     public void NextLevel()
     {
         levelReset?.Invoke();
+        SoundManager.InScene(scene)?.Play(GameSounds.LevelComplete);
         Analytics.ProgressionEvent(ProgressionStatus.Complete, CompleteEventPrefix + currentLevel.ToString(CultureInfo.InvariantCulture));
         isFirstStart = false;
         startLevel++;
