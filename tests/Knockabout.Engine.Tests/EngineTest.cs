@@ -1,3 +1,4 @@
+using System.Numerics;
 using Knockabout.Engine;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -30,6 +31,9 @@ public abstract class EngineTest : IDisposable
 
     /// <summary>Adds a live root object with the given components.</summary>
     protected SceneObject Spawn(string name, params Behaviour[] components) => scene.Add(new SceneObject(name, components));
+
+    protected static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     public virtual void Dispose()
     {

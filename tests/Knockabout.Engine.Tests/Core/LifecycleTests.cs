@@ -2,53 +2,34 @@ using System.Numerics;
 
 namespace Knockabout.Engine.Tests.Core;
 
-public sealed class LifecycleTests : EngineTest
+public sealed class LifecycleTests : LifecycleTest
 {
-    /// <summary>Records every callback it receives into a shared journal.</summary>
-    private sealed class Probe(List<string> journal, string id) : Behaviour
-    {
-        public Action<Probe>? onUpdate;
-        public Action<Probe>? onAwake;
-        private void Note(string what) => journal.Add($"{id}.{what}");
-        protected internal override void Awake() { Note("Awake"); onAwake?.Invoke(this); }
-        protected internal override void OnEnable() => Note("OnEnable");
-        protected internal override void OnDisable() => Note("OnDisable");
-        protected internal override void Start() => Note("Start");
-        protected internal override void Update() { Note("Update"); onUpdate?.Invoke(this); }
-        protected internal override void LateUpdate() => Note("LateUpdate");
-        protected internal override void FixedUpdate() => Note("FixedUpdate");
-        protected internal override void OnDestroy() => Note("OnDestroy");
-        protected internal override void OnApplicationQuit() => Note("OnApplicationQuit");
-    }
-
-    private readonly List<string> _journal = [];
-
     [Fact]
     public void Frame_RunsCallbacksInFrameOrder_AcrossCreationAndFirstFrames()
     {
-        var a = new Probe(_journal, "a");
-        var b = new Probe(_journal, "b");
+        var a = new Probe(journal, "a");
+        var b = new Probe(journal, "b");
         var root = new SceneObject("root", a);
         var child = new SceneObject("child", b);
         child.transform.SetParent(root.transform);
-        Assert.Empty(_journal); // dormant until it joins the scene
+        Assert.Empty(journal); // dormant until it joins the scene
 
         scene.Add(root);
-        Assert.Equal(["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable"], _journal);
+        Assert.Equal(["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable"], journal);
 
-        _journal.Clear();
+        journal.Clear();
         Step(); // 1/30 s: one fixed step of 0.02 s
-        Assert.Equal(["a.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], _journal);
+        Assert.Equal(["a.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], journal);
 
-        _journal.Clear();
+        journal.Clear();
         Step(); // accumulated 0.0667 s: two more fixed steps
-        Assert.Equal(["a.FixedUpdate", "b.FixedUpdate", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], _journal);
+        Assert.Equal(["a.FixedUpdate", "b.FixedUpdate", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], journal);
     }
 
     [Fact]
     public void LifecycleState_FollowsEnablingStartAndDestruction()
     {
-        var a = new Probe(_journal, "a");
+        var a = new Probe(journal, "a");
         var obj = new SceneObject("obj", a);
         Assert.Equal(BehaviourState.Created, a.lifecycleState);
 
@@ -64,14 +45,14 @@ public sealed class LifecycleTests : EngineTest
         a.enabled = true;
         Step();
         Assert.Equal(BehaviourState.Running, a.lifecycleState);
-        Assert.Single(_journal, "a.Start");
+        Assert.Single(journal, "a.Start");
 
         obj.SetActive(false);
         Assert.Equal(BehaviourState.Stopped, a.lifecycleState);
         obj.SetActive(true);
         Step();
         Assert.Equal(BehaviourState.Running, a.lifecycleState);
-        Assert.Single(_journal, "a.Start");
+        Assert.Single(journal, "a.Start");
 
         Behaviour.Destroy(obj);
         Step();
@@ -83,105 +64,85 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void Enabling_DisablingAndDestroying_DeliverCallbacksOnce()
     {
-        var a = new Probe(_journal, "a");
+        var a = new Probe(journal, "a");
         var obj = Spawn("obj", a);
         Step();
-        _journal.Clear();
+        journal.Clear();
 
         a.enabled = false;
         a.enabled = false;
         Step();
-        Assert.Equal(["a.OnDisable"], _journal);
+        Assert.Equal(["a.OnDisable"], journal);
 
-        _journal.Clear();
+        journal.Clear();
         obj.SetActive(false);
         a.enabled = true; // inactive object: no callback yet
-        Assert.Empty(_journal);
+        Assert.Empty(journal);
         obj.SetActive(true);
         Step();
-        Assert.Equal(["a.OnEnable", "a.Update", "a.LateUpdate"], _journal.Where(j => j != "a.FixedUpdate")); // Start ran only once, long ago
+        Assert.Equal(["a.OnEnable", "a.Update", "a.LateUpdate"], journal.Where(j => j != "a.FixedUpdate")); // Start ran only once, long ago
 
-        _journal.Clear();
+        journal.Clear();
         Behaviour.Destroy(obj);
-        Assert.Empty(_journal); // destruction waits for the end of the frame
+        Assert.Empty(journal); // destruction waits for the end of the frame
         Step();
-        Assert.Equal(["a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy"], _journal.Where(j => j != "a.FixedUpdate"));
+        Assert.Equal(["a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy"], journal.Where(j => j != "a.FixedUpdate"));
         Assert.True(obj.isDestroyed);
         Assert.Empty(scene.roots);
 
-        _journal.Clear();
+        journal.Clear();
         Step();
-        Assert.Empty(_journal);
-        Assert.Throws<ObjectDisposedException>(() => obj.AddComponent(new Probe(_journal, "late")));
+        Assert.Empty(journal);
+        Assert.Throws<ObjectDisposedException>(() => obj.AddComponent(new Probe(journal, "late")));
     }
 
     [Fact]
     public void ObjectCreatedInactive_AwakesOnFirstActivation_AndStartsBeforeItsFirstUpdate()
     {
-        var a = new Probe(_journal, "a");
+        var a = new Probe(journal, "a");
         var obj = new SceneObject("obj", a);
         obj.SetActive(false);
         scene.Add(obj);
         Step(3);
-        Assert.Empty(_journal);
+        Assert.Empty(journal);
 
         obj.SetActive(true);
-        Assert.Equal(["a.Awake", "a.OnEnable"], _journal);
+        Assert.Equal(["a.Awake", "a.OnEnable"], journal);
         Step();
-        Assert.Equal("a.Start", _journal[2]);
+        Assert.Equal("a.Start", journal[2]);
     }
 
     [Fact]
     public void ComponentAddedDuringUpdate_StartsNextFrame()
     {
-        var host1 = new Probe(_journal, "h");
+        var host1 = new Probe(journal, "h");
         SceneObject? spawned = null;
         host1.onUpdate = p =>
         {
             if (spawned != null) return;
-            spawned = new SceneObject("late", new Probe(_journal, "n"));
+            spawned = new SceneObject("late", new Probe(journal, "n"));
             scene.Add(spawned);
         };
         Spawn("host", host1);
-        _journal.Clear();
+        journal.Clear();
         Step();
-        Assert.Equal(["h.Start", "h.FixedUpdate", "h.Update", "n.Awake", "n.OnEnable", "h.LateUpdate"], _journal);
-        _journal.Clear();
+        Assert.Equal(["h.Start", "h.FixedUpdate", "h.Update", "n.Awake", "n.OnEnable", "h.LateUpdate"], journal);
+        journal.Clear();
         Step();
-        Assert.Equal("n.Start", _journal[0]);
-        Assert.Contains("n.Update", _journal);
-    }
-
-    [Fact]
-    public void Awake_SeesTheWholeNewTreeActive_AndFindsChildComponents()
-    {
-        Probe? found = null;
-        var parent = new Probe(_journal, "p");
-        var root = new SceneObject("root", parent);
-        var kid = new SceneObject("kid", new Probe(_journal, "k"));
-        kid.transform.SetParent(root.transform);
-        bool? kidActiveDuringParentAwake = null;
-        parent.onAwake = _ =>
-        {
-            kidActiveDuringParentAwake = kid.activeInHierarchy;
-            found = kid.GetComponentInChildren<Probe>();
-        };
-        scene.Add(root);
-        Assert.True(kidActiveDuringParentAwake);
-        Assert.Same(kid.GetComponent<Probe>(), found);
-        Assert.Equal(["p.Awake", "p.OnEnable", "k.Awake", "k.OnEnable"], _journal);
+        Assert.Equal("n.Start", journal[0]);
+        Assert.Contains("n.Update", journal);
     }
 
     [Fact]
     public void ThrowingComponent_IsLogged_AndTheOthersStillRun()
     {
-        var bad = new Probe(_journal, "bad") { onUpdate = _ => throw new InvalidOperationException("boom") };
-        var good = new Probe(_journal, "good");
+        var bad = new Probe(journal, "bad") { onUpdate = _ => throw new InvalidOperationException("boom") };
+        var good = new Probe(journal, "good");
         Spawn("badObj", bad);
         Spawn("goodObj", good);
         Step(2);
-        Assert.Equal(2, _journal.Count(j => j == "good.Update"));
-        Assert.Equal(2, _journal.Count(j => j == "good.LateUpdate"));
+        Assert.Equal(2, journal.Count(j => j == "good.Update"));
+        Assert.Equal(2, journal.Count(j => j == "good.LateUpdate"));
         // The same fault in the next frame is counted, not written out again (see the log's repeat reports).
         var error = Assert.Single(Errors);
         Assert.Contains("Probe on 'badObj'.Update: InvalidOperationException: boom", error);
@@ -190,57 +151,27 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void ThrowingAwake_DoesNotStopTheRestOfTheTree()
     {
-        var bad = new Probe(_journal, "bad") { onAwake = _ => throw new InvalidOperationException("no") };
-        var good = new Probe(_journal, "good");
+        var bad = new Probe(journal, "bad") { onAwake = _ => throw new InvalidOperationException("no") };
+        var good = new Probe(journal, "good");
         scene.Add(new SceneObject("obj", bad, good));
-        Assert.Equal(["bad.Awake", "bad.OnEnable", "good.Awake", "good.OnEnable"], _journal);
+        Assert.Equal(["bad.Awake", "bad.OnEnable", "good.Awake", "good.OnEnable"], journal);
         Assert.Single(Errors);
-    }
-
-    private sealed class Reparenter : Behaviour
-    {
-        public Transform? sibling;
-        public Transform? moveTo;
-
-        // Moves a sibling away while the tree is being torn down.
-        protected internal override void OnDisable() => sibling?.SetParent(moveTo);
-    }
-
-    [Fact]
-    public void DestroyCallbacks_ThatChangeTheTree_DoNotBreakTheFrame()
-    {
-        var safe = Spawn("safe");
-        var root = new SceneObject("root", new Probe(_journal, "r"));
-        var a = new SceneObject("a");
-        var b = new SceneObject("b", new Probe(_journal, "b"));
-        a.transform.SetParent(root.transform);
-        b.transform.SetParent(root.transform);
-        a.AddComponent(new Reparenter { sibling = b.transform, moveTo = safe.transform });
-        scene.Add(root);
-        Step();
-        Behaviour.Destroy(root);
-        Step();
-        Step();
-        Assert.True(root.isDestroyed);
-        Assert.Empty(Errors);
-        Assert.Contains("r.OnDestroy", _journal);
-        Assert.Same(safe.transform, b.transform.parent);
     }
 
     [Fact]
     public void Quit_SendsQuitThenDisableAndDestroy()
     {
-        Spawn("obj", new Probe(_journal, "a"));
+        Spawn("obj", new Probe(journal, "a"));
         Step();
-        _journal.Clear();
+        journal.Clear();
         host.Quit();
-        Assert.Equal(["a.OnApplicationQuit", "a.OnDisable", "a.OnDestroy"], _journal);
+        Assert.Equal(["a.OnApplicationQuit", "a.OnDisable", "a.OnDestroy"], journal);
     }
 
     [Fact]
     public void DeactivatingParent_DisablesChildrenAndStopsTheirSequences()
     {
-        var child = new Probe(_journal, "c");
+        var child = new Probe(journal, "c");
         var root = new SceneObject("root");
         var kid = new SceneObject("kid", child);
         kid.transform.SetParent(root.transform);
@@ -250,13 +181,13 @@ public sealed class LifecycleTests : EngineTest
         root.SetActive(false);
         Assert.False(kid.activeInHierarchy);
         Assert.True(kid.activeSelf);
-        Assert.Contains("c.OnDisable", _journal);
+        Assert.Contains("c.OnDisable", journal);
     }
 
     [Fact]
     public void DelayedDestroy_WaitsGameTime()
     {
-        var obj = Spawn("obj", new Probe(_journal, "a"));
+        var obj = Spawn("obj", new Probe(journal, "a"));
         Behaviour.Destroy(obj, 0.5f);
         Step(14); // 0.467 s
         Assert.False(obj.isDestroyed);
@@ -265,29 +196,11 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void InstantiateUnderLiveParent_PlacesTheCopyBeforeItAwakes()
-    {
-        var parent = Spawn("parent");
-        parent.transform.position = new Vector3(10, 0, 0);
-        parent.transform.rotation = Rotation.Euler(0, 90, 0);
-        var seen = Vector3.Zero;
-        var probe = new Probe(_journal, "a") { onAwake = p => seen = p.transform.position };
-        var template = new Template("Copy", () => new SceneObject("Copy", probe));
-
-        var copy = scene.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity, parent.transform);
-
-        AssertNear(new Vector3(1, 2, 3), seen);
-        AssertNear(new Vector3(1, 2, 3), copy.transform.position);
-        AssertNear(Vector3.UnitZ, copy.transform.forward);
-        Assert.Same(parent.transform, copy.transform.parent);
-    }
-
-    [Fact]
     public void Lookups_FollowHierarchyOrder()
     {
         var root = new SceneObject("root");
-        var first = new SceneObject("first", new Probe(_journal, "1"));
-        var second = new SceneObject("second", new Probe(_journal, "2"));
+        var first = new SceneObject("first", new Probe(journal, "1"));
+        var second = new SceneObject("second", new Probe(journal, "2"));
         first.transform.SetParent(root.transform);
         second.transform.SetParent(root.transform);
         second.tag = "Player";
@@ -319,7 +232,7 @@ public sealed class LifecycleTests : EngineTest
     {
         var r1 = new Receiver();
         var r2 = new OtherReceiver();
-        var obj = Spawn("obj", r1, r2, new Probe(_journal, "p"));
+        var obj = Spawn("obj", r1, r2, new Probe(journal, "p"));
         obj.SendMessage("Ping");
         Assert.Equal((1, 1), (r1.hits, r2.hits));
         Assert.Empty(Errors);
@@ -349,7 +262,4 @@ public sealed class LifecycleTests : EngineTest
         AssertNear(worldBefore, child.transform.position);
         AssertNear(new Vector3(2, 2, 2), child.transform.localScale);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

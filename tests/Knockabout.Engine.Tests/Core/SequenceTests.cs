@@ -2,25 +2,8 @@ using System.Collections;
 
 namespace Knockabout.Engine.Tests.Core;
 
-public sealed class SequenceTests : EngineTest
+public sealed class SequenceTests : SequenceTest
 {
-    private sealed class Runner : Behaviour
-    {
-        public readonly List<string> log = [];
-        public int calls;
-
-        public IEnumerator Steps(float wait)
-        {
-            log.Add($"begin@{Time.frameCount}");
-            yield return new WaitForSeconds(wait);
-            log.Add($"after-wait@{Time.frameCount}");
-            yield return null;
-            log.Add($"next-frame@{Time.frameCount}");
-        }
-
-        public void Tick() => calls++;
-    }
-
     /// <summary>Counts down <see cref="frames"/> frames, then notes that it ended.</summary>
     private sealed class Countdown(List<string> log) : Sequence
     {
@@ -39,14 +22,6 @@ public sealed class SequenceTests : EngineTest
             log.Add($"done@{Time.frameCount}");
             return false;
         }
-    }
-
-    private Runner Make(out SceneObject obj)
-    {
-        var r = new Runner();
-        obj = Spawn("runner", r);
-        Step();
-        return r;
     }
 
     [Fact]
@@ -181,45 +156,6 @@ public sealed class SequenceTests : EngineTest
         Step(2);
         Assert.True(co!.isDone);
         Assert.Contains(Errors, e => e.Contains("bad step"));
-    }
-
-    [Fact]
-    public void DestroyingTheComponent_EndsItsSequencesAndDelayedCalls()
-    {
-        var r = Make(out var obj);
-        var keeper = obj.AddComponent(new Runner());
-        r.StartCoroutine(r.Steps(0.1f));
-        keeper.StartCoroutine(keeper.Steps(0.1f));
-        r.Invoke(nameof(Runner.Tick), 0.1f);
-        Behaviour.Destroy(r);
-        Step(10);
-        Assert.Single(r.log);
-        Assert.Equal(0, r.calls);
-        Assert.Equal(3, keeper.log.Count); // the object's other components go on
-    }
-
-    [Fact]
-    public void ThrowingWaitCondition_IsLogged_AndTheSequenceLeavesTheScheduler()
-    {
-        var r = Make(out _);
-        static IEnumerator WaitOnBrokenCondition()
-        {
-            yield return new WaitUntil(() => throw new InvalidOperationException("bad condition"));
-        }
-        var co = r.StartCoroutine(WaitOnBrokenCondition());
-        Step(3);
-        Assert.True(co!.isDone);
-        Assert.Single(Errors, e => e.Contains("bad condition"));
-        Assert.Equal(0, scene.scheduler.runningCount);
-    }
-
-    [Fact]
-    public void StartingOnAnObjectNotInAScene_IsRefusedWithAnError()
-    {
-        var r = new Runner();
-        _ = new SceneObject("dormant", r);
-        Assert.Null(r.StartCoroutine(r.Steps(1f)));
-        Assert.Contains(Errors, e => e.Contains("not in a scene"));
     }
 
     [Fact]

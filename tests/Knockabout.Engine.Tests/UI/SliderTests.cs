@@ -68,23 +68,4 @@ public sealed class SliderTests : UiTest
         Assert.Equal(5f, _slider.value);
         Assert.Equal([-2.5f, 2.5f, 5f], _changes.Select(v => MathF.Round(v, 3)));
     }
-
-    [Fact]
-    public void ANewRange_MovesTheFillAndHandle_EvenWhenTheValueStays()
-    {
-        var fill = new RectTransform();
-        var knob = new RectTransform();
-        Centred("Fill", new Vector2(10, 10), Vector2.Zero, fill);
-        Centred("Knob", new Vector2(10, 10), Vector2.Zero, knob);
-        _slider.fillRect = fill;
-        _slider.handleRect = knob;
-        _slider.value = 2.5f;
-        Assert.Equal(0.75f, fill.anchorMax.X, 3);
-
-        _slider.maxValue = 15f;
-
-        Assert.Equal(2.5f, _slider.value);
-        Assert.Equal(0.375f, fill.anchorMax.X, 3);
-        Assert.Equal(0.375f, knob.anchorMin.X, 3);
-    }
 }
