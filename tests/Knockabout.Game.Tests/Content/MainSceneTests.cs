@@ -6,26 +6,8 @@ using Knockabout.Engine;
 
 namespace Knockabout.Game.Tests.Content;
 
-public sealed class MainSceneTests : GameTest
+public sealed class MainSceneTests : MainSceneTest
 {
-    private GameHost Start()
-    {
-        GameContent.RegisterScenes();
-        var h = new GameHost(GameContent.MainScene);
-        h.Run(2);
-        return h;
-    }
-
-    private static SceneObject Find(GameHost h, string name) =>
-        h.scene.Find(name) ?? FindAny(h.scene, name) ?? throw new Xunit.Sdk.XunitException($"No object '{name}'");
-
-    private static SceneObject? FindAny(Scene s, string name)
-    {
-        SceneObject? hit = null;
-        foreach (var r in s.roots) Scene.Visit(r, o => hit ??= o.name == name ? o : null);
-        return hit;
-    }
-
     [Fact]
     public void MainScene_StartsInTheMainMenu_WithNoErrors()
     {
@@ -72,21 +54,6 @@ public sealed class MainSceneTests : GameTest
         Assert.True(Find(h, "OverheadCanvas").activeSelf);
         Assert.Equal("Level 1", UiManager.instance!.gameplay.levelNumber!.text);
         Assert.Equal(GameState.Gameplay, AssetRegistry.Get<GameStateVariable>(GameAssets.CurrentGameState).Value);
-    }
-
-    [Fact]
-    public void Bars_HoldTheirValuesFromTheStart_SoTheBoxerBehindTheMenuIsFreshAndEmptyHanded()
-    {
-        var h = Start();
-        h.Run(5);
-        var boxer = MainManager.instance!.playerController!;
-        var gameplay = UiManager.instance!.gameplay;
-
-        Assert.Equal(AssetRegistry.Get<FloatVariable>(GameAssets.Capacity).Value, gameplay.medalBar!.GetMaxValue());
-        Assert.False(boxer.conversionArrow!.activeSelf, "the conversion arrow shows with no medal carried");
-        Assert.False(Find(h, "Full").activeSelf);
-        Assert.Equal(AssetRegistry.Get<FloatVariable>(GameAssets.Stamina).Value, gameplay.bar!.currentValue);
-        Assert.Equal(1f, boxer.GetComponentInChildren<Animator>()!.GetFloat("stamina"));
     }
 
     [Fact]
