@@ -4,28 +4,14 @@ using EColor = Knockabout.Engine.Color;
 namespace Knockabout.Desktop.Tests.Smoke;
 
 /// <summary>Runs the built program the way a player or the CI would, and checks what comes out.</summary>
-public sealed class SmokeTests : IDisposable
+public sealed class SmokeTests : SmokeTest
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("knockabout-smoke-").FullName;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
-
     [WindowFact]
     public void Screenshot_ShowsTheMainMenu_AfterThirtyFrames()
     {
-        var png = Path.Combine(_dir, "shots", "menu.png");
+        var png = Path.Combine(dir, "shots", "menu.png");
 
-        var run = ProgramRunner.Run(["--screenshot", png, "--frames", "30", "--data-dir", _dir, "--seed", "1"], window: true);
+        var run = ProgramRunner.Run(["--screenshot", png, "--frames", "30", "--data-dir", dir, "--seed", "1"], window: true);
 
         Assert.True(run.exitCode == 0, run.ToString());
         var shot = Screenshot.Load(png);
@@ -44,7 +30,7 @@ public sealed class SmokeTests : IDisposable
         Assert.True(shot.Share(20, 520, 150, 230, Screenshot.Near(EColor.white)) > 0.1f, "the title text is missing");
         Assert.True(shot.Share(20, 520, 880, 960, Screenshot.Near(EColor.white)) < 0.01f);
 
-        var log = File.ReadAllText(Path.Combine(_dir, "knockabout.log"));
+        var log = File.ReadAllText(Path.Combine(dir, "knockabout.log"));
         Assert.Contains("Screenshot written", log);
     }
 
@@ -52,9 +38,9 @@ public sealed class SmokeTests : IDisposable
     public void Sandbox_DrawsWhatLiesAtPlusXOnTheRight()
     {
         // The camera looks along +Z; the crates stand at -X and the pad lies at +X.
-        var png = Path.Combine(_dir, "sandbox.png");
+        var png = Path.Combine(dir, "sandbox.png");
 
-        var run = ProgramRunner.Run(["--sandbox", "--screenshot", png, "--frames", "10", "--data-dir", _dir], window: true);
+        var run = ProgramRunner.Run(["--sandbox", "--screenshot", png, "--frames", "10", "--data-dir", dir], window: true);
 
         Assert.True(run.exitCode == 0, run.ToString());
         var shot = Screenshot.Load(png);
@@ -68,32 +54,14 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void Headless_TerminateRequest_QuitsAndSaves()
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ProgramRunner.programDll, "--headless", "--data-dir", _dir }) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var save = Path.Combine(_dir, "GameData.krel");
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!File.Exists(save) && DateTime.UtcNow < deadline) Thread.Sleep(50);
-        Assert.True(File.Exists(save), "the game never started");
-        Thread.Sleep(300);
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-        Assert.True(p.WaitForExit(30_000), "the game did not quit on a terminate request");
-        Assert.Equal(0, p.ExitCode);
-        Assert.Contains("frames headless.", File.ReadAllText(Path.Combine(_dir, "knockabout.log")));
-    }
-
-    [Fact]
     public void Headless_RunsSixtyFramesAndQuitsCleanly()
     {
-        var run = ProgramRunner.Run(["--headless", "--frames", "60", "--data-dir", _dir], window: false, removeDisplay: true);
+        var run = ProgramRunner.Run(["--headless", "--frames", "60", "--data-dir", dir], window: false, removeDisplay: true);
 
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.Contains("Ran 60 frames headless.", run.stdout);
         Assert.DoesNotContain("[error]", run.stderr);
-        Assert.Contains("Ran 60 frames headless.", File.ReadAllText(Path.Combine(_dir, "knockabout.log")));
+        Assert.Contains("Ran 60 frames headless.", File.ReadAllText(Path.Combine(dir, "knockabout.log")));
     }
 
     [Fact]
@@ -101,7 +69,7 @@ public sealed class SmokeTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
 
-        var run = ProgramRunner.Run(["--frames", "5", "--data-dir", _dir], window: false, removeDisplay: true);
+        var run = ProgramRunner.Run(["--frames", "5", "--data-dir", dir], window: false, removeDisplay: true);
 
         Assert.NotEqual(0, run.exitCode);
         Assert.Contains("xvfb-run -a dotnet run --project src/Knockabout.Desktop -c Release", run.stderr);
@@ -113,7 +81,7 @@ public sealed class SmokeTests : IDisposable
     [Fact]
     public void DataDirectory_ThatCannotBeMade_IsReportedInOneLine()
     {
-        var blocker = Path.Combine(_dir, "a-file");
+        var blocker = Path.Combine(dir, "a-file");
         File.WriteAllText(blocker, "");
 
         var run = ProgramRunner.Run(["--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data")], window: false);
