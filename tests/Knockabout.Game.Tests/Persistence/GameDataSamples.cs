@@ -6,6 +6,9 @@ namespace Knockabout.Game.Tests.Persistence;
 /// <summary>Records with a distinct value in every field, and a field-by-field comparison that follows nested records.</summary>
 internal static class GameDataSamples
 {
+    /// <summary>The game-data file in the test's own data directory.</summary>
+    public static string FilePath => DataManager.PathOf("GameData");
+
     public static GameData Distinct() => new()
     {
         moneyAmount = 123_456,

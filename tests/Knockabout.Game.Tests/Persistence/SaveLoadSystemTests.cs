@@ -7,7 +7,7 @@ namespace Knockabout.Game.Tests.Persistence;
 /// <summary>The save system's lifecycle through the real file in the data directory.</summary>
 public sealed class SaveLoadSystemTests : GameTest
 {
-    private static string FilePath => DataManager.PathOf("GameData");
+    private static string FilePath => GameDataSamples.FilePath;
 
     private static GameData ReadFile() => new DataManager().LoadData<GameData>("GameData");
 
@@ -256,22 +256,6 @@ public sealed class SaveLoadSystemTests : GameTest
         GameDataSamples.AssertSame(expected, ReadFile());
         Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".corrupt"));
         Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("'" + field + "'"));
-    }
-
-    [Fact]
-    public void AHugeStoredBoxerScale_NoLongerStopsTheGame()
-    {
-        var stored = GameDataSamples.Distinct();
-        stored.PlayerData.playerScale = new Vec3(1e8f, 1e8f, 1e8f);
-        File.WriteAllBytes(FilePath, GameDataCodec.Encode(stored));
-        Knockabout.Content.GameContent.RegisterScenes();
-        var game = new GameHost(Knockabout.Content.GameContent.MainScene);
-        game.scene.Find("GameFlow")!.GetComponent<Knockabout.Core.MainMenuUI>()!.OnTapToPlay();
-
-        game.Run(120);
-
-        Assert.Empty(Errors);
-        Assert.Equal(new System.Numerics.Vector3(1f), Knockabout.Core.MainManager.instance!.playerController!.transform.localScale);
     }
 
     [Fact]
