@@ -260,6 +260,7 @@ internal sealed partial class GameWindow : IDisposable
     public void Dispose()
     {
         if (Input.source == _input) Input.source = new ScriptedInput();
+        _input.Dispose();
         if (Graphics.backend == _offscreen) Graphics.backend = null;
         if (ScreenCapture.backend == _capture) ScreenCapture.backend = null;
         _capture.Dispose();
