@@ -35,6 +35,7 @@ public static class MainSceneBuilder
         var fight = FightSceneBuilder.AddFight(scene, screens.gameplayRecord, cam, boxerStart);
         // Last on the canvas, so that it covers every screen; its gear goes on the gameplay screen.
         SettingsScreen.Add(scene, ui, screens.gameplayRecord, rig);
+        PauseScreen.Add(scene, ui);
         var confetti = MakeConfetti();
         scene.Add(confetti.sceneObject);
         var flow = Wiring(screens, confetti);
