@@ -101,34 +101,24 @@ internal sealed partial class GameWindow : IDisposable
             perFrame?.Invoke();
         }
         if (_frugal.paused) Wake(host);
-        _leftAlone = false;
+        _attention.Clear();
         SyncHostPause(host);
     }
 
-    private bool _minimised;
-    private bool _leftAlone;
-    private bool _everFocused;
+    private WindowAttention _attention;
     private bool _hostPaused;
 
-    /// <summary>
-    /// A window that had the focus and lost it pauses the game as minimising does (the game shows its pause
-    /// screen and stays paused until the player resumes); one that never had it (a bare X server) does not.
-    /// </summary>
+    /// <summary>Leaving the window for another pauses the game as minimising does (see <see cref="WindowAttention"/>).</summary>
     private void WatchFocus(GameHost host)
     {
-        var focused = Raylib.IsWindowFocused();
-        _everFocused |= focused;
-        var leftAlone = _everFocused && !focused;
-        if (leftAlone == _leftAlone) return;
-        _leftAlone = leftAlone;
-        if (leftAlone) Log.Info("The window lost the focus: the game pauses.");
+        if (_attention.SetFocused(Raylib.IsWindowFocused())) Log.Info("The window lost the focus: the game pauses.");
         SyncHostPause(host);
     }
 
-    /// <summary>The host is paused while the window is minimised or left for another; the two never pause it twice.</summary>
+    /// <summary>Tells the game of a change in <see cref="_attention"/>, and only of a change.</summary>
     private void SyncHostPause(GameHost host)
     {
-        var paused = (_minimised || _leftAlone) && !host.hasQuit;
+        var paused = _attention.paused && !host.hasQuit;
         if (paused == _hostPaused) return;
         _hostPaused = paused;
         host.Pause(paused);
@@ -139,14 +129,14 @@ internal sealed partial class GameWindow : IDisposable
         Log.Info("The window is minimised: the game pauses and nothing is drawn until it is back.");
         _volumeBeforeRest = Raylib.IsAudioDeviceReady() ? Raylib.GetMasterVolume() : 1f;
         if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(0f);
-        _minimised = true;
+        _attention.SetMinimised(true);
         SyncHostPause(host);
     }
 
     private void Wake(GameHost host)
     {
         if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(_volumeBeforeRest);
-        _minimised = false;
+        _attention.SetMinimised(false);
         SyncHostPause(host);
         Log.Info("The window is back: the game goes on, behind its pause screen when it was being played.");
     }
