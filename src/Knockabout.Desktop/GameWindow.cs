@@ -34,6 +34,7 @@ internal sealed partial class GameWindow : IDisposable
     private readonly FrugalLoop _frugal = new();
     private float _volumeBeforeRest = 1f;
     private Image32? _lastFrame;
+    private double _workEnded = double.NaN;
 
     private readonly Action<Scene> _draw;
 
@@ -77,6 +78,8 @@ internal sealed partial class GameWindow : IDisposable
     /// </summary>
     public void Run(GameHost host, int? frames, bool fixedStep, Action? perFrame = null)
     {
+        // Runs that must give the same picture every time ignore focus: under a bare X server it comes and goes with the pointer.
+        var watchFocus = !fixedStep;
         while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
         {
             var step = _frugal.Next(Raylib.IsWindowMinimized());
@@ -91,12 +94,34 @@ internal sealed partial class GameWindow : IDisposable
             }
             var resumed = step == FrugalLoop.Step.Resume;
             if (resumed) Wake(host);
+            if (watchFocus) WatchFocus(host);
             // The time spent minimised is not game time.
             var dt = fixedStep || resumed ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Frame(host, dt);
             perFrame?.Invoke();
         }
         if (_frugal.paused) Wake(host);
+        _attention.Clear();
+        SyncHostPause(host);
+    }
+
+    private WindowAttention _attention;
+    private bool _hostPaused;
+
+    /// <summary>Leaving the window for another pauses the game as minimising does (see <see cref="WindowAttention"/>).</summary>
+    private void WatchFocus(GameHost host)
+    {
+        if (_attention.SetFocused(Raylib.IsWindowFocused())) Log.Info("The window lost the focus: the game pauses.");
+        SyncHostPause(host);
+    }
+
+    /// <summary>Tells the game of a change in <see cref="_attention"/>, and only of a change.</summary>
+    private void SyncHostPause(GameHost host)
+    {
+        var paused = _attention.paused && !host.hasQuit;
+        if (paused == _hostPaused) return;
+        _hostPaused = paused;
+        host.Pause(paused);
     }
 
     private void Rest(GameHost host)
@@ -104,14 +129,16 @@ internal sealed partial class GameWindow : IDisposable
         Log.Info("The window is minimised: the game pauses and nothing is drawn until it is back.");
         _volumeBeforeRest = Raylib.IsAudioDeviceReady() ? Raylib.GetMasterVolume() : 1f;
         if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(0f);
-        host.Pause(true);
+        _attention.SetMinimised(true);
+        SyncHostPause(host);
     }
 
     private void Wake(GameHost host)
     {
         if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(_volumeBeforeRest);
-        if (!host.hasQuit) host.Pause(false);
-        Log.Info("The window is back: the game goes on.");
+        _attention.SetMinimised(false);
+        SyncHostPause(host);
+        Log.Info("The window is back: the game goes on, behind its pause screen when it was being played.");
     }
 
     /// <summary>
@@ -127,6 +154,7 @@ internal sealed partial class GameWindow : IDisposable
         var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         metrics = DisplayScale.Measure(windowSize, DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
         _input.Poll(metrics, windowSize);
+        NoteFrameStart(_workEnded);
         ApplyFrameRate();
         if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
         else NoteWindowed();
@@ -140,6 +168,9 @@ internal sealed partial class GameWindow : IDisposable
         UseFramebufferPixels();
         if (_throughPicture) ShowPicture();
         if (keepPicture) _lastFrame = _throughPicture && _hasPicture ? RaylibRenderBackend.ReadPicture(_picture) : ReadScreen();
+        _workEnded = Raylib.GetTime();
+        // After the copy for screenshots, so that they show the game and not the figures.
+        DrawFrameTimes();
         Raylib.EndDrawing();
         if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         framesShown++;
@@ -260,6 +291,8 @@ internal sealed partial class GameWindow : IDisposable
     public void Dispose()
     {
         if (Input.source == _input) Input.source = new ScriptedInput();
+        _input.Dispose();
+        _overlayFont?.Dispose();
         if (Graphics.backend == _offscreen) Graphics.backend = null;
         if (ScreenCapture.backend == _capture) ScreenCapture.backend = null;
         _capture.Dispose();

@@ -3,7 +3,9 @@ namespace Knockabout.Desktop.Platform;
 /// <summary>
 /// What the frame loop does about a window nobody can see. A minimised window draws nothing and the game
 /// pauses (application-pause callbacks, no frames, so game time stands still); an unfocused window that
-/// is still on screen goes on as usual. The first frame after the window comes back resumes the game.
+/// is still on screen goes on drawing. The first frame after the window comes back ends the rest; the
+/// game itself answers the pause with its pause screen and waits there for the player (see
+/// <see cref="WindowAttention"/> for how this pause and the one for a lost focus are one).
 /// </summary>
 public sealed class FrugalLoop
 {

@@ -8,22 +8,32 @@ namespace Knockabout.Desktop;
 /// <summary>
 /// The window's keyboard, mouse, touch and gamepad as the engine's input source. The left mouse button
 /// (or the first touch) acts as the one finger the game expects. <see cref="Poll"/> takes one frame's
-/// snapshot, so every reader in that frame sees the same state.
+/// snapshot, so every reader in that frame sees the same state. A press and release that both fall
+/// between two frames still count as one frame pressed and the next released (<see cref="Platform.TapLatch"/>):
+/// keys through Raylib's queue of pressed keys, the mouse through the X server's raw events where there are any.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
-
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly KeyboardKey[] _map = new KeyboardKey[AllKeys.Length];
-    private readonly bool[] _held = new bool[AllKeys.Length];
-    private readonly bool[] _down = new bool[AllKeys.Length];
-    private readonly bool[] _up = new bool[AllKeys.Length];
+    private readonly int[] _fromRaylib = new int[512];
+    private readonly Platform.TapLatch[] _keys = new Platform.TapLatch[AllKeys.Length];
+    private readonly int[] _queued = new int[AllKeys.Length];
     private readonly StringBuilder _typed = new();
-    private bool _wasHeld;
+    private Platform.TapLatch _pointer;
+    private Platform.PressMatcher _pointerPresses;
+    private bool _wasDown;
+    private readonly Platform.X11RawPresses? _rawPresses;
 
-    public RaylibInput()
+    public RaylibInput(bool countRawPresses = true)
     {
-        foreach (var k in AllKeys) _map[(int)k] = ToRaylib(k);
+        foreach (var k in AllKeys)
+        {
+            var rk = ToRaylib(k);
+            _map[(int)k] = rk;
+            if (rk != KeyboardKey.Null && (int)rk < _fromRaylib.Length) _fromRaylib[(int)rk] = (int)k;
+        }
+        if (countRawPresses) _rawPresses = Platform.X11RawPresses.TryOpen();
     }
 
     public Vector2 pointerPosition { get; private set; }
@@ -34,9 +44,9 @@ internal sealed class RaylibInput : IInputSource
     public Vector2 screenSize { get; private set; } = new(540, 960);
     public string typedText { get; private set; } = "";
 
-    public bool GetKey(Key key) => _held[(int)key];
-    public bool GetKeyDown(Key key) => _down[(int)key];
-    public bool GetKeyUp(Key key) => _up[(int)key];
+    public bool GetKey(Key key) => _keys[(int)key].held;
+    public bool GetKeyDown(Key key) => _keys[(int)key].pressed;
+    public bool GetKeyUp(Key key) => _keys[(int)key].released;
 
     /// <summary>
     /// Reads the state the window gathered since the last frame. The game sees the screen and the pointer
@@ -45,24 +55,32 @@ internal sealed class RaylibInput : IInputSource
     public void Poll(in Platform.WindowMetrics metrics, Vector2 windowSize)
     {
         screenSize = metrics.framebufferSize;
+        // The queue holds every press since the last frame, also those already let go again.
+        Array.Clear(_queued);
+        for (var rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+            if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
         for (var i = 0; i < _map.Length; i++)
         {
             var rk = _map[i];
             if (rk == KeyboardKey.Null) continue;
-            _held[i] = Raylib.IsKeyDown(rk);
-            _down[i] = Raylib.IsKeyPressed(rk);
-            _up[i] = Raylib.IsKeyReleased(rk);
+            var down = Raylib.IsKeyDown(rk);
+            // A queued press that the key's state shows (it went down and is still down) is no tap.
+            var shown = down && !_keys[i].held ? 1 : 0;
+            _keys[i].Update(down, Math.Max(0, _queued[i] - shown));
         }
 
         // Touch screens report touches; desktops the mouse. Either one is "the finger".
         var touching = Raylib.GetTouchPointCount() > 0;
-        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var isDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var counted = _rawPresses?.TakeLeftPresses(Raylib.IsCursorOnScreen()) ?? 0;
+        var missed = _pointerPresses.Missed(counted, isDown && !_wasDown);
+        _wasDown = isDown;
+        _pointer.Update(isDown, missed);
         var raw = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         pointerPosition = Platform.DisplayScale.ToFramebuffer(raw, windowSize, metrics);
-        pointerPressed = held && !_wasHeld;
-        pointerReleased = !held && _wasHeld;
-        pointerHeld = held;
-        _wasHeld = held;
+        pointerPressed = _pointer.pressed;
+        pointerReleased = _pointer.released;
+        pointerHeld = _pointer.held;
 
         gamepadStick = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
@@ -77,6 +95,8 @@ internal sealed class RaylibInput : IInputSource
             if (c <= 0x10FFFF) _typed.Append(char.ConvertFromUtf32(c));
         typedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
+
+    public void Dispose() => _rawPresses?.Dispose();
 
     private static KeyboardKey ToRaylib(Key k) => k switch
     {

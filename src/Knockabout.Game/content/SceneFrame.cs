@@ -51,6 +51,7 @@ internal static class SceneFrame
     {
         // Last on the canvas, so that it covers every screen; its gear goes on the gameplay screen.
         SettingsScreen.Add(scene, frame.ui, frame.screens.gameplayRecord, frame.cameraRig);
+        PauseScreen.Add(scene, frame.ui);
         var confetti = MakeConfetti();
         scene.Add(confetti.sceneObject);
         var flow = Wiring(frame.screens, confetti);

@@ -121,7 +121,7 @@ public static class SaveLoad
         else
         {
             WriteFile();
-            prefix = "New Game Creation Successful: ";
+            prefix = "First start: progress is kept in ";
         }
         Log.Info(prefix + path);
         ListToDictionary();

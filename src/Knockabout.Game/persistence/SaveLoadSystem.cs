@@ -81,10 +81,10 @@ public sealed class SaveLoadSystem : Behaviour
         {
             loaded = dmf.Load<GameData>(FileName);
         }
-        catch (FileNotFoundException e)
+        catch (FileNotFoundException)
         {
-            // A first start has no file: one line is enough.
-            Log.Info("Game Data = " + e.GetType().FullName + ": " + e.Message);
+            // Every first start lands here, so it reads as news, not as a fault: no exception name.
+            Log.Info($"No game data yet at '{DataManager.PathOf(FileName)}': a first start. The game begins at level 1 and keeps its progress there from now on.");
             return StartFresh();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -166,9 +166,7 @@ public sealed class SaveLoadSystem : Behaviour
 
     private static GameData CreateInitialData()
     {
-        var gameData = new GameData();
-        Log.Info("gameData.PlayerData.cameraPos " + gameData.PlayerData.cameraPos);
-        return gameData;
+        return new GameData();
     }
 
     internal static void ResetStatics() => instance = null;

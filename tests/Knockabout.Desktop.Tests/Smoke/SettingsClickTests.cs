@@ -33,13 +33,16 @@ public sealed class SettingsClickTests : IDisposable
         ("CLOSE of the settings page", 270, 790),
     ];
 
-    [WindowFact]
-    public void ClickingStaminaOff_InTheSettings_IsInTheSaveAfterQuitting()
+    /// <summary>Held clicks, and clicks with no hold at all (press and release within one frame, like a quick touchpad tap).</summary>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClickingStaminaOff_InTheSettings_IsInTheSaveAfterQuitting(bool quick)
     {
         var xdotool = FindOnPath("xdotool");
         Assert.True(xdotool != null, "xdotool is needed to click in the window (apt-get install xdotool)");
 
-        var run = RunClicked();
+        var run = RunClicked(quick);
 
         Assert.True(run.exitCode == 0, run.ToString());
         var log = File.ReadAllText(Path.Combine(_dir, "knockabout.log"));
@@ -51,8 +54,8 @@ public sealed class SettingsClickTests : IDisposable
         Assert.False(data.SettingOptions.isStackOn);
     }
 
-    /// <summary>Starts the game, clicks through <see cref="Clicks"/> holding each press for a few frames, then asks it to quit.</summary>
-    private ProgramRunner.Result RunClicked()
+    /// <summary>Starts the game, clicks through <see cref="Clicks"/> holding each press for a few frames (or not at all when <paramref name="quick"/>), then asks it to quit.</summary>
+    private ProgramRunner.Result RunClicked(bool quick)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var script = Path.Combine(_dir, "click.sh");
@@ -70,8 +73,8 @@ public sealed class SettingsClickTests : IDisposable
         foreach (var (what, x, y) in Clicks)
         {
             lines.Add($"echo 'click {what}'");
-            // A press shorter than one frame is never seen by the game: hold it for several.
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"xdotool mousemove --window \"$win\" {x} {y}; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.6"));
+            var press = quick ? "xdotool click 1" : "xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"xdotool mousemove --window \"$win\" {x} {y}; sleep 0.1; {press}; sleep 0.6"));
         }
         lines.Add("kill -TERM $game");
         lines.Add("wait $game");

@@ -9,3 +9,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "No display and no xvfb-run on this machine: run .ci/run (it installs Xvfb) or set DISPLAY.";
     }
 }
+
+/// <summary>A table of cases that opens the program's window; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!ProgramRunner.canOpenWindow)
+            Skip = "No display and no xvfb-run on this machine: run .ci/run (it installs Xvfb) or set DISPLAY.";
+    }
+}

@@ -61,7 +61,7 @@ public sealed class ProgressStoreTests : GameTest
         Assert.Equal(["hashValue", "_savedData"], members);
         Assert.Equal((byte)'{', File.ReadAllBytes(FilePath)[0]);
         Assert.Contains("\n    \"hashValue\"", File.ReadAllText(FilePath));
-        Assert.Contains("New Game Creation Successful: " + FilePath, Messages);
+        Assert.Contains("First start: progress is kept in " + FilePath, Messages);
         Assert.DoesNotContain(Messages, m => m.StartsWith("Game Load Successful"));
     }
 

@@ -32,8 +32,11 @@ public sealed class SaveLoadSystemTests : GameTest
         GameDataSamples.AssertSame(expected, GlobalVariables.gameData!);
         Assert.Same(GlobalVariables.gameData, SaveLoadSystem.instance!._gameData);
         GameDataSamples.AssertSame(expected, ReadFile());
-        Assert.Contains("gameData.PlayerData.cameraPos Vec3", Messages);
-        Assert.Contains(Messages, m => m.StartsWith("Game Data = System.IO.FileNotFoundException"));
+        // A first start is news, not a fault: told once, as information, with no exception in it.
+        var told = Assert.Single(logged, l => l.message.Contains("first start"));
+        Assert.Equal(LogLevel.Info, told.level);
+        Assert.Contains(FilePath, told.message);
+        Assert.DoesNotContain(logged, l => l.level >= LogLevel.Warning || l.message.Contains("Exception"));
         Assert.False(File.Exists(FilePath + ".corrupt"));
     }
 
