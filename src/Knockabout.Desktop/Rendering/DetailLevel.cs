@@ -7,8 +7,9 @@ namespace Knockabout.Desktop;
 public enum DetailLevel
 {
     Full = 0,
-    Medium = 1,
-    Low = 2,
+    Fine = 1,
+    Medium = 2,
+    Low = 3,
 }
 
 /// <summary>
@@ -19,18 +20,26 @@ public enum DetailLevel
 /// </summary>
 public static class DetailLevels
 {
-    public const int Count = 3;
+    public const int Count = 4;
+
+    // Each level's lower bound is the biggest radius at which the next coarser level still keeps the
+    // outline within a pixel: r (1 - cos(pi / segments)) <= 1.
 
     /// <summary>A part whose radius on screen is at least this many pixels gets <see cref="DetailLevel.Full"/>.</summary>
-    public const float FullFromPixels = 28f;
+    public const float FullFromPixels = 50f;
 
-    /// <summary>At least this many pixels (and under <see cref="FullFromPixels"/>) gets <see cref="DetailLevel.Medium"/>; smaller gets <see cref="DetailLevel.Low"/>.</summary>
+    /// <summary>At least this many pixels (and under <see cref="FullFromPixels"/>) gets <see cref="DetailLevel.Fine"/>.</summary>
+    public const float FineFromPixels = 28f;
+
+    /// <summary>At least this many pixels (and under <see cref="FineFromPixels"/>) gets <see cref="DetailLevel.Medium"/>; smaller gets <see cref="DetailLevel.Low"/>.</summary>
     public const float MediumFromPixels = 12f;
+
 
     /// <summary>Segments around the axis and rings from pole to pole of a lathed shape at <paramref name="level"/>.</summary>
     public static (int segments, int rings) Lathe(DetailLevel level) => level switch
     {
         DetailLevel.Full => (24, 12),
+        DetailLevel.Fine => (16, 8),
         DetailLevel.Medium => (12, 6),
         _ => (8, 4),
     };
@@ -38,7 +47,8 @@ public static class DetailLevels
     /// <summary>Steps across each rounded edge of a rounded box at <paramref name="level"/>.</summary>
     public static int RoundedSteps(DetailLevel level) => level switch
     {
-        DetailLevel.Full => 3,
+        DetailLevel.Full => 4,
+        DetailLevel.Fine => 3,
         DetailLevel.Medium => 2,
         _ => 1,
     };
@@ -50,6 +60,7 @@ public static class DetailLevels
     /// <summary>The level for a part whose radius on screen is <paramref name="radiusPixels"/>; not a number counts as near.</summary>
     public static DetailLevel Pick(float radiusPixels) =>
         !(radiusPixels < FullFromPixels) ? DetailLevel.Full
+        : radiusPixels >= FineFromPixels ? DetailLevel.Fine
         : radiusPixels >= MediumFromPixels ? DetailLevel.Medium
         : DetailLevel.Low;
 

@@ -37,6 +37,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         var view = Prepare(scene, camera, width, height);
         Submit(scene, camera, view);
+        // A software rasteriser starts on the view only at a flush: give it the view now, to fill in on
+        // its own threads while this one lays out the UI, instead of at the swap.
+        GlFlush.Now();
     }
 
     /// <summary>The CPU half of a frame: culls and fills the instance lists; no GL calls except for a mesh seen the first time.</summary>

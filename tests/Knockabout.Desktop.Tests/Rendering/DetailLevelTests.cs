@@ -17,10 +17,13 @@ public sealed class DetailLevelTests : IDisposable
     [Theory]
     [InlineData(400f, DetailLevel.Full)]
     [InlineData(DetailLevels.FullFromPixels, DetailLevel.Full)]
-    [InlineData(DetailLevels.FullFromPixels - 0.01f, DetailLevel.Medium)]
+    [InlineData(DetailLevels.FullFromPixels - 0.01f, DetailLevel.Fine)]
+    [InlineData(DetailLevels.FineFromPixels, DetailLevel.Fine)]
+    [InlineData(DetailLevels.FineFromPixels - 0.01f, DetailLevel.Medium)]
     [InlineData(DetailLevels.MediumFromPixels, DetailLevel.Medium)]
     [InlineData(DetailLevels.MediumFromPixels - 0.01f, DetailLevel.Low)]
     [InlineData(0f, DetailLevel.Low)]
+    [InlineData(-3f, DetailLevel.Low)]
     [InlineData(float.PositiveInfinity, DetailLevel.Full)]
     [InlineData(float.NaN, DetailLevel.Full)]
     public void Pick_GivesFinerLevels_ToBiggerParts(float radiusPixels, DetailLevel expected) =>
@@ -83,16 +86,30 @@ public sealed class DetailLevelTests : IDisposable
 
     // The full level is the shape as it always was, for every size above the medium one's.
     [Theory]
-    [InlineData(DetailLevel.Medium, DetailLevels.FullFromPixels)]
+    [InlineData(DetailLevel.Fine, DetailLevels.FullFromPixels)]
+    [InlineData(DetailLevel.Medium, DetailLevels.FineFromPixels)]
     [InlineData(DetailLevel.Low, DetailLevels.MediumFromPixels)]
     public void Build_KeepsTheOutlineWithinAPixel_AtTheBiggestSizeEachLevelIsPickedFor(DetailLevel level, float radiusPixels)
     {
-        var g = PrimitiveGeometry.Build(PrimitiveMesh.Sphere, 0.1f, level);
+        foreach (var kind in new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Capsule })
+        {
+            var g = PrimitiveGeometry.Build(kind, 0.1f, level);
 
-        // The outline is worst halfway between two neighbouring corners of the equator.
-        var equator = g.positions.Where(p => MathF.Abs(p.Y) < 1e-4f).Select(p => MathF.Atan2(p.Z, p.X)).Distinct().Order().ToArray();
-        var step = equator.Zip(equator.Skip(1), (a, b) => b - a).Max();
-        var gap = radiusPixels * (1f - MathF.Cos(step / 2f));
-        Assert.True(gap <= 1f, $"{level} at {radiusPixels} px falls {gap:F2} px inside the true outline");
+            // Round the axis the outline is worst halfway between two neighbouring corners of the widest ring.
+            var widest = g.positions.Max(p => p.X * p.X + p.Z * p.Z);
+            var y = g.positions.First(p => MathF.Abs(p.X * p.X + p.Z * p.Z - widest) < 1e-5f).Y;
+            var ring = g.positions.Where(p => MathF.Abs(p.Y - y) < 1e-4f).Select(p => MathF.Atan2(p.Z, p.X)).Distinct().Order().ToList();
+            ring.Add(ring[0] + MathF.Tau);
+            var around = ring.Zip(ring.Skip(1), (a, b) => b - a).Max();
+            // Along the axis, between neighbouring rings of the round ends (seen side on, the profile is the outline).
+            var ends = g.positions.Select(p => MathF.Atan2(p.Y - (kind == PrimitiveMesh.Capsule ? 0.5f * MathF.Sign(p.Y) : 0f), MathF.Sqrt(p.X * p.X + p.Z * p.Z)))
+                .Select(a => MathF.Round(a, 4)).Distinct().Order().ToArray();
+            var along = ends.Zip(ends.Skip(1), (a, b) => b - a).Max();
+            foreach (var step in new[] { around, along })
+            {
+                var gap = radiusPixels * (1f - MathF.Cos(step / 2f));
+                Assert.True(gap <= 1f, $"{kind} at {level}, {radiusPixels} px falls {gap:F2} px inside the true outline");
+            }
+        }
     }
 }
