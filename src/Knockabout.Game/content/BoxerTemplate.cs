@@ -82,6 +82,7 @@ public static class BoxerTemplate
                 upForce = CombatTuning.GloveUpForce,
                 stamina = stamina,
                 hitPS = hitEffects,
+                knockoutPS = HitEffectTemplates.MakeKnockoutEffect(),
                 staminaToHitCurve = CombatTuning.StaminaToHitCurve(),
             });
         }
@@ -101,6 +102,8 @@ public static class BoxerTemplate
         });
         root.AddComponent(new SphereCollider { isTrigger = true, radius = CombatTuning.EngageRadius, center = new Vector3(0f, CombatTuning.EngageHeight, 0f) });
         root.AddComponent(new CapsuleCollider { radius = CombatTuning.BodyRadius, height = 1.8f, center = new Vector3(0f, 0.9f, 0f) });
+        // The one owner of a punch's freeze; the gloves find it among their parents.
+        root.AddComponent(new HitStop());
         root.AddComponent(new PlayerController
         {
             playerRotTransform = root.transform,
