@@ -79,7 +79,7 @@ public static class EnemyTemplates
             lifeBar = lifeBar,
         });
         root.AddComponent(new HitFlash { renderers = [.. figure.body] });
-        root.AddComponent(new OverheadUi { element = hud, anchor = root.transform, offset = new Vector3(0f, 2.15f, 0f) });
+        root.AddComponent(new OverheadUi { element = hud, anchor = root.transform, offset = new Vector3(0f, 2.15f, 0f), crowded = true });
         return root;
     }
 
