@@ -57,7 +57,7 @@ public static class FeelTuning
     /// <summary>Most horizontal and upward speed (units per second) the knockout blow gives a body where it lands.</summary>
     public const float KnockoutMaxSpeed = 13f;
 
-    public const float KnockoutMaxLift = 16f;
+    public const float KnockoutMaxLift = 12f;
 
     /// <summary>How much of its speed into a wall a thrown body keeps, bounced back (0..1).</summary>
     public const float WallBounce = 0.25f;
