@@ -1,4 +1,6 @@
 using System.Numerics;
+using Knockabout.Content;
+using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Combat;
@@ -9,6 +11,8 @@ namespace Knockabout.Combat;
 /// While animated, the parts (bodies, their colliders and joints) are also kept out of the physics
 /// world: a crowd of standing enemies would otherwise drag thousands of kinematic parts through every
 /// step for nothing, since parts only ever meet the ground and the walls.
+/// The arena walls are low enough for a thrown body to sail over them; a falling body is kept inside
+/// as if the walls reached the sky.
 /// </summary>
 public sealed class AnimationToRagdoll : Behaviour
 {
@@ -23,6 +27,11 @@ public sealed class AnimationToRagdoll : Behaviour
     private readonly List<(Vector3 position, Quaternion rotation)> _pose = [];
     private readonly List<Collider> _partColliders = [];
     private readonly List<Joint> _partJoints = [];
+    private bool _falling;
+    private Vector3 _last;
+
+    // How far from a wall a body that flew at it is put back.
+    private const float WallKeepOff = 0.25f;
 
     protected override void Awake() => Initialize();
 
@@ -46,9 +55,12 @@ public sealed class AnimationToRagdoll : Behaviour
             }
             foreach (var c in _partColliders) c.enabled = true;
             foreach (var j in _partJoints) j.enabled = true;
+            _falling = rbBody != null;
+            if (rbBody != null) _last = rbBody.position;
         }
         else
         {
+            _falling = false;
             foreach (var j in _partJoints) j.enabled = false;
             foreach (var c in _partColliders) c.enabled = false;
             for (var i = 0; i < rigidbodies.Count; i++)
@@ -61,6 +73,32 @@ public sealed class AnimationToRagdoll : Behaviour
         }
         var animator = GetComponentInChildren<Animator>(true);
         if (animator != null) animator.enabled = !bisAnimating;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_falling || rbBody == null) return;
+        var now = rbBody.position;
+        var step = new Vector3(now.X - _last.X, 0f, now.Z - _last.Z);
+        var length = step.Length();
+        _last = now;
+        if (length < 1e-4f) return;
+        // Looked for at the walls' height over the floor the enemy stood on, below any wall's top.
+        var origin = new Vector3(now.X - step.X, transform.position.Y + FeelTuning.WallProbeHeight, now.Z - step.Z);
+        var direction = step / length;
+        if (!Physics.Raycast(origin, direction, out var hit, length, Layers.BoundaryMask)) return;
+        var normal = new Vector3(hit.normal.X, 0f, hit.normal.Z);
+        if (normal.LengthSquared() < 1e-6f) return;
+        normal = Vector3.Normalize(normal);
+        var back = new Vector3(hit.point.X, 0f, hit.point.Z) + normal * WallKeepOff - new Vector3(now.X, 0f, now.Z);
+        foreach (var body in rigidbodies)
+        {
+            body.position += back;
+            var v = body.velocity;
+            var into = Vector3.Dot(v, normal);
+            if (into < 0f) body.velocity = v - normal * (into * (1f + FeelTuning.WallBounce));
+        }
+        _last = rbBody.position;
     }
 
     private void Initialize()

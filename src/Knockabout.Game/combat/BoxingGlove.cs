@@ -34,6 +34,12 @@ public sealed class BoxingGlove : Behaviour
     /// <summary>Hit effects; the first is the common one, the others come at random half the time. They must end by themselves.</summary>
     public Template[] hitPS = [];
 
+    /// <summary>The knockout's burst, in place of <see cref="hitPS"/> on a killing blow; none: a hit effect.</summary>
+    public Template? knockoutPS;
+
+    /// <summary>The boxer's hit-stop, found among the glove's parents at start (boxer's gloves only).</summary>
+    public HitStop? hitStop;
+
     public Type type = Type.enemy;
 
     /// <summary>Hit-count factor by stamina fraction.</summary>
@@ -77,7 +83,9 @@ public sealed class BoxingGlove : Behaviour
 
     protected override void Start()
     {
-        if (type == Type.player) playerController ??= GetComponentInParent<PlayerController>();
+        if (type != Type.player) return;
+        playerController ??= GetComponentInParent<PlayerController>();
+        hitStop ??= GetComponentInParent<HitStop>();
     }
 
     private void OnNoEnemy1() => manualIncreaseInPower = CombatTuning.CatchUpMultiplier;
@@ -99,22 +107,29 @@ public sealed class BoxingGlove : Behaviour
         if (enemy == null || enemy.isKill || playerController == null || playerController.isKnockBack) return;
         Pop();
         SoundManager.InScene(scene)?.Play(GameSounds.Hit);
-        ShowHitEffect();
         var e = staminaToHitCurve?.Evaluate(CombatContext.StaminaFraction(stamina)) ?? 1f;
         MyVibration.instance?.PunchVibrate();
-        Hit(other, enemy, e);
+        var share = Hit(other, enemy, e);
+        var knockout = enemy.isKill;
+        ShowHitEffect(knockout, share, enemy.transform.lossyScale.Y);
+        // A touch that took nothing (an outclassed enemy and a boxer with no strength left) only sparks.
+        if (share <= 0f && !knockout) return;
+        enemy.hitFlash?.Flash();
+        if (knockout) hitStop?.Stop(FeelTuning.KnockoutStopTime, FeelTuning.KnockoutStopScale);
+        else hitStop?.Stop(FeelTuning.HitStopTime, FeelTuning.HitStopScale);
     }
 
-    private void Hit(Collider other, Enemy enemy, float staminaFactor)
+    // The share of the enemy's whole life the hit took (1 for a killing blow, 0 for none).
+    private float Hit(Collider other, Enemy enemy, float staminaFactor)
     {
         var level = enemy.actualLevelIngame;
         var p = playerController!.power?.Value ?? 0f;
         if (p >= level)
         {
             // An outclassed enemy falls at once, unless the boxer has no strength left at all.
-            if (CombatContext.staminaOn && CombatContext.currentStamina <= 0f) return;
+            if (CombatContext.staminaOn && CombatContext.currentStamina <= 0f) return 0f;
             Kill(other, enemy);
-            return;
+            return 1f;
         }
 
         var f = CombatContext.staminaOn ? staminaFactor : 1f;
@@ -125,9 +140,13 @@ public sealed class BoxingGlove : Behaviour
         // A boxer who cannot yet afford the next power upgrade gets help against a level it outgrew.
         if (!(MoneyManager.instance?.HasMoney(cost) ?? false)) damage *= manualIncreaseInPower;
         var life = enemy.lifeBar;
-        if (life == null) return;
+        if (life == null) return 0f;
+        var before = life.currentValue;
         life.DecreaseBar(damage);
+        var max = life._maxValue;
+        var share = max > 0f ? Mathf.Clamp01((before - life.currentValue) / max) : 0f;
         if (life.currentValue <= CombatTuning.KillLife) Kill(other, enemy);
+        return enemy.isKill ? 1f : share;
     }
 
     /// <summary>The killing blow: the enemy dies and its ragdoll is thrown away from the glove and upward.</summary>
@@ -137,7 +156,18 @@ public sealed class BoxingGlove : Behaviour
         SoundManager.InScene(scene)?.Play(GameSounds.Punch);
         var d = Vector3.Normalize(transform.position - other.sceneObject.transform.position);
         if (!float.IsFinite(d.X)) d = Vector3.Zero;
-        enemy.rb?.AddForce(new Vector3(-d.X * power, upForce - d.Y * power, -d.Z * power), ForceMode.Impulse);
+        if (enemy.rb is not { } body)
+        {
+            isEnemyDead = true;
+            return;
+        }
+        body.AddForce(new Vector3(-d.X * power, upForce - d.Y * power, -d.Z * power), ForceMode.Impulse);
+        // A blow almost level with the body's centre would throw it out of the arena and out of view.
+        var v = body.velocity;
+        var side = new Vector2(v.X, v.Z);
+        var most = FeelTuning.KnockoutMaxSpeed;
+        if (side.LengthSquared() > most * most) side = Vector2.Normalize(side) * most;
+        body.velocity = new Vector3(side.X, MathF.Min(v.Y, FeelTuning.KnockoutMaxLift), side.Y);
         isEnemyDead = true;
     }
 
@@ -158,17 +188,37 @@ public sealed class BoxingGlove : Behaviour
     }
 
     // Hit effects built by this glove, kept when they end and woken for a later hit of the same kind,
-    // so that a fight does not build an object tree per punch.
-    private readonly List<(int kind, SceneObject effect, Vector3 scale)> _effects = [];
+    // so that a fight does not build an object tree per punch. Each keeps the size and speed it was made
+    // with, since every hit sizes its sparks anew.
+    private readonly List<(int kind, SceneObject effect, Vector3 scale, float size, float speed)> _effects = [];
 
-    private void ShowHitEffect()
+    private const int KnockoutKind = -1;
+
+    /// <summary>
+    /// Sparks at the glove: the knockout's burst on a killing blow, else a hit effect, sized by how much of
+    /// the enemy's life the hit took and by the enemy's size.
+    /// </summary>
+    private void ShowHitEffect(bool knockout, float share, float enemySize)
     {
-        if (hitPS.Length == 0 || scene is not { } here) return;
-        var index = 0;
-        if (GameRandom.value > 0.5f && hitPS.Length > 1) index = GameRandom.Range(1, hitPS.Length);
+        if (scene is not { } here) return;
+        int index;
+        float spark;
+        if (knockout && knockoutPS != null)
+        {
+            index = KnockoutKind;
+            spark = FeelTuning.KnockoutSparkScale;
+        }
+        else
+        {
+            if (hitPS.Length == 0) return;
+            index = 0;
+            if (GameRandom.value > 0.5f && hitPS.Length > 1) index = GameRandom.Range(1, hitPS.Length);
+            spark = knockout ? FeelTuning.KnockoutSparkScale : FeelTuning.SparkBaseScale + FeelTuning.SparkDamageScale * share;
+        }
+        if (enemySize > 0f && float.IsFinite(enemySize)) spark *= enemySize;
         for (var i = 0; i < _effects.Count; i++)
         {
-            var (kind, spare, scale) = _effects[i];
+            var (kind, spare, scale, size, speed) = _effects[i];
             if (kind != index) continue;
             if (spare.isDestroyed || spare.scene != here)
             {
@@ -178,17 +228,28 @@ public sealed class BoxingGlove : Behaviour
             if (spare.activeSelf) continue;
             spare.transform.position = transform.position;
             spare.transform.localScale = scale * CombatContext.currentLevel;
+            Size(spare, size, speed, spark);
             // Waking it plays it again from the start.
             spare.SetActive(true);
             return;
         }
-        var effect = hitPS[index].Build();
+        var effect = (index == KnockoutKind ? knockoutPS! : hitPS[index]).Build();
+        var ps = effect.GetComponent<ParticleSystem>();
         // Switched off rather than destroyed when it ends, so that the next hit can wake it.
-        if (effect.GetComponent<ParticleSystem>() is { stopAction: ParticleSystemStopAction.Destroy } ps) ps.stopAction = ParticleSystemStopAction.Disable;
-        _effects.Add((index, effect, effect.transform.localScale));
+        if (ps is { stopAction: ParticleSystemStopAction.Destroy }) ps.stopAction = ParticleSystemStopAction.Disable;
+        _effects.Add((index, effect, effect.transform.localScale, ps?.startSize ?? 0f, ps?.startSpeed ?? 0f));
         // Placed before it joins the scene, so it starts where the glove is; it keeps the template's rotation.
         effect.transform.position = transform.position;
         effect.transform.localScale *= CombatContext.currentLevel;
+        Size(effect, ps?.startSize ?? 0f, ps?.startSpeed ?? 0f, spark);
         here.Add(effect);
+    }
+
+    // Particles are drawn at their own size, whatever the effect's scale: a bigger hit flies wider and bigger.
+    private static void Size(SceneObject effect, float size, float speed, float spark)
+    {
+        if (effect.GetComponent<ParticleSystem>() is not { } ps) return;
+        ps.startSize = size * spark;
+        ps.startSpeed = speed * MathF.Sqrt(spark);
     }
 }

@@ -54,6 +54,9 @@ public sealed class Enemy : Behaviour
 
     public AnimationToRagdoll? animationToRagDoll;
 
+    /// <summary>The glow of a landed punch; found on the enemy at wake-up when unset.</summary>
+    public HitFlash? hitFlash;
+
     /// <summary>The enemy is beaten.</summary>
     public bool isKill;
 
@@ -79,6 +82,7 @@ public sealed class Enemy : Behaviour
         smr = GetComponentInChildren<SkinnedMesh>(true);
         rb = GetComponentInChildren<Rigidbody>(true);
         _collider = GetComponent<Collider>();
+        hitFlash ??= GetComponent<HitFlash>();
         player = MainManager.instance?.playerController;
         if (smr != null) aliveMat = smr.materials;
         // Out of step, so that a formation does not breathe as one.

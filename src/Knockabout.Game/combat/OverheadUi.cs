@@ -32,17 +32,46 @@ public sealed class OverheadUi : Behaviour
     /// <summary>The camera that projects the point; the main camera when unset.</summary>
     public Camera? cam;
 
+    /// <summary>The label is one of many (an enemy's): it shows only among the nearest to the boxer, see <see cref="OverheadCrowd"/>.</summary>
+    public bool crowded;
+
+    /// <summary>The enemy this label belongs to, if any; found at wake-up.</summary>
+    public Enemy? enemy;
+
+    /// <summary>How visible the crowd wants the label (0..1); 1 for a label outside any crowd.</summary>
+    public float fade = 1f;
+
+    private OverheadCrowd? _crowd;
+    private Graphic[] _graphics = [];
+    private float[] _alphas = [];
+    private float _shownFade = 1f;
+
     protected override void Awake()
     {
         if (element == null) return;
         var canvas = FindCanvas(sceneObject.scene);
         element.transform.SetParent(canvas.transform, false);
         element.SetActive(enabled && sceneObject.activeInHierarchy);
+        if (!crowded) return;
+        enemy ??= GetComponent<Enemy>();
+        _crowd = canvas.GetComponent<OverheadCrowd>() ?? canvas.AddComponent(new OverheadCrowd());
+        _graphics = element.GetComponentsInChildren<Graphic>(true);
+        _alphas = new float[_graphics.Length];
+        for (var i = 0; i < _graphics.Length; i++) _alphas[i] = _graphics[i].color.a;
+        if (enabled && sceneObject.activeInHierarchy) _crowd.Join(this);
     }
 
-    protected override void OnEnable() => element?.SetActive(true);
+    protected override void OnEnable()
+    {
+        element?.SetActive(true);
+        _crowd?.Join(this);
+    }
 
-    protected override void OnDisable() => element?.SetActive(false);
+    protected override void OnDisable()
+    {
+        element?.SetActive(false);
+        _crowd?.Leave(this);
+    }
 
     protected override void OnDestroy()
     {
@@ -52,6 +81,7 @@ public sealed class OverheadUi : Behaviour
     protected override void LateUpdate()
     {
         if (element == null) return;
+        if (fade != _shownFade) ShowFade();
         var c = cam ?? Camera.main;
         if (c == null) return;
         var t = anchor ?? transform;
@@ -59,6 +89,12 @@ public sealed class OverheadUi : Behaviour
         var screen = c.WorldToScreenPoint(t.position + offset * s);
         // A point behind the camera would project mirrored onto the screen.
         element.transform.position = screen.Z > 0f ? new Vector3(screen.X, screen.Y, 0f) : Offscreen;
+    }
+
+    private void ShowFade()
+    {
+        _shownFade = fade;
+        for (var i = 0; i < _graphics.Length; i++) _graphics[i].color = _graphics[i].color.WithAlpha(_alphas[i] * fade);
     }
 
     private static SceneObject FindCanvas(Scene? scene)

@@ -45,6 +45,7 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>The body mesh; blend shape 1 is the muscle shape.</summary>
     public SkinnedMesh? smr;
 
+    /// <summary>The label over the boxer: medals carried over the capacity ("3/8").</summary>
     public Text? maxCapacityText;
 
     /// <summary>Guide arrow to the upgrade area.</summary>
@@ -159,7 +160,7 @@ public sealed partial class PlayerController : Behaviour
     protected override void Update()
     {
         if (triggerCount <= 0) triggerCount = 0;
-        if (capacity != null) Bar.ShowNumber(maxCapacityText, capacity.Value, null);
+        if (capacity != null) ShowCarried(CombatContext.medalBar?.currentValue ?? 0f, capacity.Value);
         MoveCharacterWithJoystick();
         AttackCheck();
         SteerArrows();
@@ -178,6 +179,24 @@ public sealed partial class PlayerController : Behaviour
             GetLeftOrRight(target);
         }
     }
+
+    private int _shownCarried = -1;
+    private float _shownCapacity = -1f;
+
+    // Written only when a number changes, so a boxer standing still allocates nothing.
+    private void ShowCarried(float carried, float most)
+    {
+        if (maxCapacityText == null) return;
+        var c = (int)MathF.Round(MathF.Max(carried, 0f));
+        if (c == _shownCarried && most == _shownCapacity && maxCapacityText.text.Length > 0) return;
+        _shownCarried = c;
+        _shownCapacity = most;
+        maxCapacityText.text = CarriedText(c, most);
+    }
+
+    /// <summary>What the label over the boxer reads for <paramref name="carried"/> medals of <paramref name="capacity"/>, in the game's number form.</summary>
+    public static string CarriedText(int carried, float capacity) =>
+        carried.ToString(System.Globalization.CultureInfo.CurrentCulture) + "/" + Knockabout.Util.Utility.FloatText(capacity);
 
     /// <summary>One frame of walking by the stick: speed by stamina in a fight, turn, step, and the movement state.</summary>
     public void MoveCharacterWithJoystick()

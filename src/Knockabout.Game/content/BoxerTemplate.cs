@@ -82,6 +82,7 @@ public static class BoxerTemplate
                 upForce = CombatTuning.GloveUpForce,
                 stamina = stamina,
                 hitPS = hitEffects,
+                knockoutPS = HitEffectTemplates.MakeKnockoutEffect(),
                 staminaToHitCurve = CombatTuning.StaminaToHitCurve(),
             });
         }
@@ -101,6 +102,8 @@ public static class BoxerTemplate
         });
         root.AddComponent(new SphereCollider { isTrigger = true, radius = CombatTuning.EngageRadius, center = new Vector3(0f, CombatTuning.EngageHeight, 0f) });
         root.AddComponent(new CapsuleCollider { radius = CombatTuning.BodyRadius, height = 1.8f, center = new Vector3(0f, 0.9f, 0f) });
+        // The one owner of a punch's freeze; the gloves find it among their parents.
+        root.AddComponent(new HitStop());
         root.AddComponent(new PlayerController
         {
             playerRotTransform = root.transform,
@@ -131,13 +134,13 @@ public static class BoxerTemplate
         return root;
     }
 
-    /// <summary>The capacity label over the boxer's head: a gold coin and the number of medals it can carry.</summary>
+    /// <summary>The capacity label over the boxer's head: a gold coin, the medals carried and how many it can carry.</summary>
     public static SceneObject MakeCapacityLabel()
     {
-        var label = new SceneObject("CapacityLabel", new RectTransform { sizeDelta = new Vector2(150f, 64f) }, new RoundedImage { color = Palette.LabelBack, cornerRadius = 32f, raycastTarget = false });
+        var label = new SceneObject("CapacityLabel", new RectTransform { sizeDelta = new Vector2(190f, 64f) }, new RoundedImage { color = Palette.LabelBack, cornerRadius = 32f, raycastTarget = false });
         var coin = UiBuilder.Anchored("Coin", label, new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(34f, 0f));
         coin.AddComponent(new RoundedImage { color = Color.FromHex("#FFC93C"), cornerRadius = 24f, raycastTarget = false });
-        UiBuilder.Label(label, "Capacity", "0", 40f, Color.white, Centre, new Vector2(90f, 64f), new Vector2(24f, 0f));
+        UiBuilder.Label(label, "Capacity", "0/0", 40f, Color.white, Centre, new Vector2(130f, 64f), new Vector2(24f, 0f));
         return label;
     }
 

@@ -78,7 +78,8 @@ public static class EnemyTemplates
             enemyLevelNumText = levelText,
             lifeBar = lifeBar,
         });
-        root.AddComponent(new OverheadUi { element = hud, anchor = root.transform, offset = new Vector3(0f, 2.15f, 0f) });
+        root.AddComponent(new HitFlash { renderers = [.. figure.body] });
+        root.AddComponent(new OverheadUi { element = hud, anchor = root.transform, offset = new Vector3(0f, 2.15f, 0f), crowded = true });
         return root;
     }
 

@@ -168,10 +168,15 @@ public sealed class MovementTests : CombatTest
         Step();
         Assert.True(Vector3.Dot(nextArrow.transform.forward, -Vector3.UnitZ) > 0.9999f);
 
-        Assert.Equal("8", pc.maxCapacityText!.text);
+        // Medals carried over the capacity, both kept up to date.
+        Assert.Equal("0/8", pc.maxCapacityText!.text);
         capacity.Value = 12.5f;
+        medalBar.SetCurrentValue(3f);
         Step();
-        Assert.Equal(12.5f.ToString(), pc.maxCapacityText.text);
+        Assert.Equal("3/" + 12.5f.ToString(), pc.maxCapacityText.text);
+        medalBar.SetCurrentValue(4f);
+        Step();
+        Assert.Equal("4/" + 12.5f.ToString(), pc.maxCapacityText.text);
 
         Assert.True(staminaBar.sceneObject.activeSelf);
         data.SettingOptions.staminaOn = false;

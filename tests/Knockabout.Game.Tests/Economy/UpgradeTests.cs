@@ -242,7 +242,7 @@ public sealed class UpgradeTests : GameTest
         var label = new Text();
         Spawn("Boxer", new PlayerController { capacity = _capacity, maxCapacityText = label });
         Step();
-        Assert.Equal("1234.568", label.text);
+        Assert.Equal("0/1234.568", label.text);
         Assert.Equal("1", _staminaBar.maxValueText!.text);
         Assert.Equal("1234.568", _medalBar.maxValueText!.text);
     }
