@@ -43,7 +43,8 @@ internal static class DesktopApp
             if (options.seed is { } seed) GameRandom.InitState(seed);
             var start = RegisterScenes(options);
             Log.Info($"Knockabout starting '{start}' ({(options.headless ? "headless" : "window")}), data in {dataDir}");
-            if (options.autoplay) Log.Info("Autoplay was asked for, but this build has no bot yet; the game waits for input.");
+            // Before the first scene is built, so that the bot takes the controls from the first frame.
+            Knockabout.Bot.AutoPilot.requested = options.autoplay;
             return options.headless ? RunHeadless(options, start, quit) : RunWindowed(options, start, quit);
         }
         finally

@@ -17,6 +17,8 @@ public static class MainSceneBuilder
     /// <summary>The main scene, its levels' upgrade and conversion areas built by the given builders (markers without them).</summary>
     public static void Build(Scene scene, Func<SceneObject>? upgradeArea, Func<SceneObject>? conversionArea)
     {
+        // Before the boxer, so that the bot's push of the stick reaches the boxer in the same frame.
+        scene.Add(new SceneObject("AutoPilot", new Knockabout.Bot.AutoPilot()));
         var frame = SceneFrame.Begin(scene, BoxerStart);
         var rig = PlayRig.Add(scene, frame.screens.gameplayRecord, frame.cam, BoxerStart);
         LevelChain.Add(scene, rig, upgradeArea, conversionArea);

@@ -29,5 +29,6 @@ public static class GameStatics
         Knockabout.Economy.StackManager.ResetStatics();
         Knockabout.Economy.StackBar.ResetStatics();
         Knockabout.Audio.MyVibration.ResetStatics();
+        Knockabout.Bot.AutoPilot.ResetStatics();
     }
 }

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Knockabout.Content;
+using Knockabout.Core;
+using Knockabout.Economy;
+using Knockabout.Engine;
+
+namespace Knockabout.Bot;
+
+/// <summary>
+/// The bot. It reads the scene (<see cref="SceneReader"/>), picks a goal (<see cref="BotBrain"/>) and plays
+/// only as a player does: it pushes the on-screen stick, taps the tap-to-play control and taps upgrade
+/// buttons that can be pressed. It plays when asked (<see cref="requested"/>, the command line's
+/// autoplay) or for show after a minute untouched on the title screen, until the first real input.
+/// </summary>
+/// <remarks>
+/// The main scene creates it before the boxer, so that its per-frame push reaches the stick before the
+/// boxer reads it, also on the desktop, where keys and the gamepad are handed to the stick first.
+/// </remarks>
+public sealed class AutoPilot : Behaviour
+{
+    /// <summary>Play from the start of every main scene of this run (survives scene loads).</summary>
+    public static bool requested;
+
+    /// <summary>The bot drives the stick now.</summary>
+    public bool engaged;
+
+    public readonly AttractMode attract = new();
+
+    /// <summary>The goal of the last frame, for tests and the log.</summary>
+    public BotGoal goal { get; private set; }
+
+    /// <summary>Upgrades the bot has bought this scene.</summary>
+    public int upgradesBought { get; private set; }
+
+    /// <summary>Times the bot found itself stuck and had to change its way.</summary>
+    public int stuckCount { get; private set; }
+
+    public readonly BotView view = new();
+    public readonly BotMemory memory = new();
+
+    private const float StuckSeconds = 3f, BraveSeconds = 2.5f, ShunSeconds = 20f;
+    private const int ClickEveryFrames = 8;
+    private const float WallProbe = 1.35f;
+
+    /// <summary>The title screen's tap-to-play pill.</summary>
+    public const string TapToPlayName = "TapToPlay";
+
+    private readonly SceneReader _reader = new();
+    private GameStateVariable? _state;
+    private Button? _tapToPlay;
+    private Vector2 _goalPoint;
+    private BotGoal _trackedGoal;
+    private float _bestDistance, _sinceProgress, _braveUntil, _detourUntil;
+    private int _frame, _shopFrames, _turnSide = 1;
+    private bool _pushing;
+
+    protected override void Start()
+    {
+        _state = AssetRegistry.Find<GameStateVariable>(GameAssets.CurrentGameState);
+        if (requested)
+        {
+            engaged = true;
+            Log.Info("Autoplay: the bot plays.");
+        }
+    }
+
+    private bool onTitle => _state != null && _state.Value == GameState.MainMenu;
+
+    protected override void Update()
+    {
+        _frame++;
+        if (!requested)
+        {
+            var change = attract.Tick(Input.source, onTitle, Time.unscaledDeltaTime);
+            if (change > 0)
+            {
+                engaged = true;
+                Log.Info("Attract mode: the bot plays until the first input.");
+            }
+            else if (change < 0 && engaged)
+            {
+                engaged = false;
+                Release();
+                Log.Info("Attract mode: the player has the controls.");
+            }
+        }
+        if (!engaged) return;
+        memory.time += Time.deltaTime;
+
+        if (onTitle)
+        {
+            Release();
+            TapToPlay();
+            return;
+        }
+        if (Time.timeScale <= 0f || _state is { Value: not GameState.Gameplay } || !_reader.Read(view))
+        {
+            Release();
+            return;
+        }
+
+        goal = BotBrain.Decide(view, memory, out var point, out var target);
+        Shop();
+        if (goal == BotGoal.Wait)
+        {
+            Release();
+            return;
+        }
+        TrackProgress(point);
+        var brave = memory.time < _braveUntil;
+        var dir = BotBrain.Steer(view, point, target, avoid: !brave && goal != BotGoal.Corridor, Arrival(goal));
+        if (memory.time < _detourUntil && dir != Vector2.Zero) dir = Vector2.Normalize(Rotate(dir, _turnSide * 1.4f) + dir * 0.2f);
+        if (dir != Vector2.Zero && goal != BotGoal.Corridor) dir = AroundWalls(dir, Vector2.Distance(view.boxer, point));
+        Push(dir);
+    }
+
+    private float Arrival(BotGoal g) => g switch
+    {
+        BotGoal.Convert or BotGoal.Collect => 0.3f * view.scale,
+        BotGoal.Shop or BotGoal.Refill => 0.5f * view.scale,
+        BotGoal.Medal => 0.05f,
+        // Punching range: close enough to engage, not so close that the bodies overlap and the punches pass by.
+        BotGoal.Fight => FightRange(),
+        _ => 0f,
+    };
+
+    private static float FightRange()
+    {
+        var s = MainManager.instance?.playerController?.transform.localScale.X ?? 1f;
+        return CombatTuning.EngageRadius * 0.6f * s + EnemyTemplates.BodyRadius;
+    }
+
+    // Walks to the best direction near the wanted one whose way is clear of walls for more than the
+    // distance at which the boxer stops, trying one side first and keeping to it.
+    private Vector2 AroundWalls(Vector2 dir, float goalDistance)
+    {
+        var pc = MainManager.instance?.playerController;
+        if (pc == null) return dir;
+        var from = pc.transform.position;
+        var probe = MathF.Min(WallProbe, goalDistance + 0.5f);
+        if (Clear(from, dir, probe)) return dir;
+        for (var step = 1; step <= 5; step++)
+        {
+            var angle = step * 30f * (MathF.PI / 180f);
+            for (var side = 0; side < 2; side++)
+            {
+                var sign = side == 0 ? _turnSide : -_turnSide;
+                var d = Rotate(dir, sign * angle);
+                if (!Clear(from, d, probe)) continue;
+                _turnSide = sign;
+                return d;
+            }
+        }
+        return dir;
+    }
+
+    private static bool Clear(Vector3 from, Vector2 dir, float distance) =>
+        !Physics.Raycast(from, new Vector3(dir.X, 0f, dir.Y), out _, distance, Layers.BoundaryMask);
+
+    private static Vector2 Rotate(Vector2 v, float radians)
+    {
+        var (s, c) = MathF.SinCos(radians);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    // No nearer to the goal for a while: first walk straight at it, ignoring the enemies in the way;
+    // stuck again, give the spot up for a while (an enemy or medal the boxer cannot reach).
+    private void TrackProgress(Vector2 point)
+    {
+        var d = Vector2.Distance(view.boxer, point);
+        if (goal != _trackedGoal || Vector2.DistanceSquared(point, _goalPoint) > 1f)
+        {
+            _trackedGoal = goal;
+            _goalPoint = point;
+            _bestDistance = d;
+            _sinceProgress = 0f;
+            return;
+        }
+        _goalPoint = point;
+        var there = d <= Arrival(goal) + 0.6f;
+        if (d < _bestDistance - 0.25f || there || view.knockedBack || goal == BotGoal.Refill)
+        {
+            if (d < _bestDistance) _bestDistance = d;
+            _sinceProgress = 0f;
+            return;
+        }
+        _sinceProgress += Time.deltaTime;
+        if (_sinceProgress < StuckSeconds) return;
+        _sinceProgress = 0f;
+        _bestDistance = d;
+        stuckCount++;
+        _turnSide = -_turnSide;
+        if (goal is not (BotGoal.Fight or BotGoal.Medal))
+        {
+            // Blocked on the way to an area: a side step, one way and then the other.
+            _detourUntil = memory.time + 1.2f;
+            if (stuckCount % 8 == 0) Log.Warning($"Bot: no way found to the {goal} goal at {point} from {view.boxer}.");
+            return;
+        }
+        if (memory.time >= _braveUntil)
+        {
+            _braveUntil = memory.time + BraveSeconds;
+            _turnSide = -_turnSide;
+            return;
+        }
+        memory.Shun(point, ShunSeconds);
+    }
+
+    private void Shop()
+    {
+        if (goal != BotGoal.Shop || !view.upgradePanelOpen)
+        {
+            _shopFrames = 0;
+            return;
+        }
+        if (++_shopFrames % ClickEveryFrames != 0) return;
+        var kind = BotBrain.ChooseUpgrade(view);
+        var button = FindButton(kind);
+        if (button != null && button.interactable && button.isActiveAndEnabled)
+        {
+            button.Click();
+            upgradesBought++;
+            _shopFrames = 0;
+            Log.Info($"Bot: bought {kind} with {view.money} money.");
+            return;
+        }
+        // Affordable by price yet not pressable (at its maximum level): stop shopping until more money comes in.
+        if (_shopFrames > 4 * ClickEveryFrames) memory.shopSkipAtOrBelow = view.money;
+    }
+
+    private static Button? FindButton(UpgradeKind kind)
+    {
+        var panel = UiManager.instance?.gameplay.upgradePanel;
+        if (panel == null) return null;
+        UpgradeButtonBase? b = kind switch
+        {
+            UpgradeKind.Power => panel.GetComponentInChildren<PowerUpgradeButton>(),
+            UpgradeKind.Capacity => panel.GetComponentInChildren<CapacityUpgradeButton>(),
+            UpgradeKind.Speed => panel.GetComponentInChildren<SpeedUpgradeButton>(),
+            _ => null,
+        };
+        return b?.button;
+    }
+
+    private void TapToPlay()
+    {
+        if (_tapToPlay == null || _tapToPlay.isDestroyed)
+        {
+            var pill = FindNamed(TapToPlayName);
+            _tapToPlay = pill?.GetComponent<Button>();
+        }
+        // One tap a second at most: the state change shows on the next frame.
+        if (_tapToPlay != null && _frame % 30 == 1) _tapToPlay.Click();
+    }
+
+    private SceneObject? FindNamed(string name)
+    {
+        SceneObject? hit = null;
+        if (scene == null) return null;
+        foreach (var r in scene.roots) Scene.Visit(r, o => hit ??= o.name == name ? o : null);
+        return hit;
+    }
+
+    private static Joystick? Stick() => MainManager.instance?.playerController?.joystick;
+
+    private void Push(Vector2 dir)
+    {
+        var stick = Stick();
+        if (stick == null) return;
+        stick.SetExternalInput(dir);
+        _pushing = dir != Vector2.Zero;
+    }
+
+    private void Release()
+    {
+        if (!_pushing) return;
+        _pushing = false;
+        Stick()?.SetExternalInput(Vector2.Zero);
+    }
+
+    internal static void ResetStatics() => requested = false;
+}
