@@ -21,6 +21,13 @@ public static class EnemyTemplates
 
     public const float BodyHeight = 1.8f;
 
+    /// <summary>
+    /// Height of the volume the boxer's gloves and trigger touch: far above the head, because every power
+    /// upgrade makes the boxer 10 % larger, compounding, and its gloves then swing over the heads of the
+    /// smaller enemies of the next levels. Without the reach no punch lands and the level never opens.
+    /// </summary>
+    public const float HitHeight = 8f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color BarBack = new(0.08f, 0.08f, 0.1f, 0.75f);
 
@@ -69,7 +76,7 @@ public static class EnemyTemplates
         }
 
         var (hud, levelText, lifeBar) = MakeHud(tier.name);
-        root.AddComponent(new CapsuleCollider { radius = BodyRadius, height = BodyHeight, center = new Vector3(0f, BodyHeight * 0.5f, 0f) });
+        root.AddComponent(new CapsuleCollider { radius = BodyRadius, height = HitHeight, center = new Vector3(0f, HitHeight * 0.5f, 0f) });
         root.AddComponent(new Enemy
         {
             leftBoxingGlove = figure.gloveL,
