@@ -21,7 +21,10 @@ internal static class WorldContent
 
     // Light and fog are worked out at the vertices, so a field as wide as the backdrop needs many of them
     // or its near middle takes the fog of its far corners.
-    private static readonly Lazy<Mesh> Field = new(() => MakeGrid(24, 10));
+    private static readonly Lazy<Mesh> Field = new(() => MakeGrid(14, 6));
+
+    // A flat disc of few sides: a shadow is soft at its edge anyway, and a cylinder would cost ten times the triangles.
+    private static readonly Lazy<Mesh> Disc = new(() => MakeDisc(20));
 
     /// <summary>A shadow under <paramref name="root"/>'s figure, following <paramref name="hips"/>, <paramref name="size"/> times the usual width.</summary>
     public static BlobShadow AddShadow(SceneObject root, Transform hips, float size = 1f)
@@ -32,7 +35,7 @@ internal static class WorldContent
         {
             var d = ShadowDiameter * size * ShadowRings[i];
             // Each smaller disc a hair higher, so the stack blends the same whichever is drawn first.
-            var disc = PartBuilder.Part(obj, "Disc", Mesh.cylinder, ShadowMat, new Vector3(0f, i * 0.002f, 0f), new Vector3(d, 0.0005f, d));
+            var disc = PartBuilder.Part(obj, "Disc", Disc.Value, ShadowMat, new Vector3(0f, i * 0.002f, 0f), new Vector3(d, 1f, d));
             disc.castShadows = false;
         }
         return obj.AddComponent(new BlobShadow
@@ -99,7 +102,7 @@ internal static class WorldContent
         var glow = PartBuilder.Point(beacon, "Glow", Vector3.Zero);
         glow.layer = arrow.layer;
         var ring = PartBuilder.Part(glow, "Ring", Ring.Value, ringMat, new Vector3(0f, 0.04f, 0f), new Vector3(BeaconRadius, 1f, BeaconRadius));
-        var floor = PartBuilder.Part(glow, "Floor", Mesh.cylinder, floorMat, new Vector3(0f, 0.03f, 0f), new Vector3(2f * BeaconRadius, 0.0005f, 2f * BeaconRadius));
+        var floor = PartBuilder.Part(glow, "Floor", Disc.Value, floorMat, new Vector3(0f, 0.03f, 0f), new Vector3(2f * BeaconRadius, 1f, 2f * BeaconRadius));
         var column = PartBuilder.Part(glow, "Column", Mesh.cylinder, columnMat, new Vector3(0f, BeaconColumnHeight * 0.5f, 0f), new Vector3(2f * BeaconColumnRadius, BeaconColumnHeight * 0.5f, 2f * BeaconColumnRadius));
         glow.AddComponent(new Pulse { rate = BeaconPulseRate, scaleAmount = 0.08f, renderers = [ring, floor, column], alphaAmount = 0.5f });
 
@@ -116,14 +119,19 @@ internal static class WorldContent
     /// <summary>
     /// Ground beyond the walls under <paramref name="parent"/>: a field spanning x in ±(<paramref name="halfWidth"/> +
     /// reach) and z from <paramref name="near"/> to <paramref name="far"/>, its top under the arena's, with low
-    /// hills and a few trees on both sides, away from the walls.
+    /// hills and a few trees on both sides, away from the walls. It leaves out the arena itself, z from
+    /// <paramref name="arenaNear"/> to <paramref name="arenaFar"/> within ±<paramref name="halfWidth"/>: the floor covers
+    /// that, and a field drawn under it would only cost fill.
     /// </summary>
-    public static SceneObject MakeBackdrop(SceneObject parent, float halfWidth, float near, float far)
+    public static SceneObject MakeBackdrop(SceneObject parent, float halfWidth, float near, float far, float arenaNear, float arenaFar)
     {
         var backdrop = PartBuilder.Point(parent, "Backdrop", Vector3.Zero);
-        var width = 2f * (halfWidth + BackdropReach);
         var depth = far - near;
-        PartBuilder.Part(backdrop, "Ground", Field.Value, GroundMat, new Vector3(0f, -BackdropDrop, (near + far) * 0.5f), new Vector3(width, 1f, depth));
+        var y = -BackdropDrop;
+        foreach (var side in new[] { -1f, 1f })
+            PartBuilder.Part(backdrop, "Ground", Field.Value, GroundMat, new Vector3(side * (halfWidth + BackdropReach * 0.5f), y, (near + far) * 0.5f), new Vector3(BackdropReach, 1f, depth));
+        PartBuilder.Part(backdrop, "Ground", Field.Value, GroundMat, new Vector3(0f, y, (near + arenaNear) * 0.5f), new Vector3(2f * halfWidth, 1f, arenaNear - near));
+        PartBuilder.Part(backdrop, "Ground", Field.Value, GroundMat, new Vector3(0f, y, (arenaFar + far) * 0.5f), new Vector3(2f * halfWidth, 1f, far - arenaFar));
         var mid = (near + far) * 0.5f;
         foreach (var side in new[] { -1f, 1f })
         {
@@ -165,6 +173,25 @@ internal static class WorldContent
             t[k++] = a; t[k++] = b; t[k++] = d;
         }
         return Mesh.Custom("BackdropField", v, t);
+    }
+
+    /// <summary>A flat disc of diameter 1 in the XZ plane, centred on the origin, seen from above and below.</summary>
+    private static Mesh MakeDisc(int segments)
+    {
+        var v = new Vector3[segments + 1];
+        for (var i = 0; i < segments; i++)
+        {
+            var (s, c) = MathF.SinCos(2f * MathF.PI * i / segments);
+            v[i + 1] = new Vector3(c * 0.5f, 0f, s * 0.5f);
+        }
+        var t = new int[segments * 6];
+        for (var i = 0; i < segments; i++)
+        {
+            int a = i + 1, b = (i + 1) % segments + 1, k = 6 * i;
+            t[k] = 0; t[k + 1] = b; t[k + 2] = a;
+            t[k + 3] = 0; t[k + 4] = a; t[k + 5] = b;
+        }
+        return Mesh.Custom("Disc", v, t);
     }
 
     /// <summary>A flat ring in the XZ plane from radius <paramref name="inner"/> to <paramref name="outer"/>, seen from above and below.</summary>

@@ -15,10 +15,10 @@ public static class WorldTuning
     /// The shadow is a stack of flat discs, widest first, each darkening what lies under the ones above
     /// it: the centre is darkest and the edge fades out in steps, a soft patch without a texture.
     /// </summary>
-    public static readonly float[] ShadowRings = [1f, 0.84f, 0.68f, 0.52f];
+    public static readonly float[] ShadowRings = [1f, 0.78f, 0.56f];
 
     /// <summary>Alpha of each disc; the centre ends up at 1 − (1 − a)^n.</summary>
-    public const float ShadowRingAlpha = 0.17f;
+    public const float ShadowRingAlpha = 0.21f;
 
     /// <summary>Widest disc's diameter for a figure of scale 1 (the figure is about 0.6 across the shoulders).</summary>
     public const float ShadowDiameter = 0.95f;
