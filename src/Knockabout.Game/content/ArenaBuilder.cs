@@ -44,6 +44,7 @@ public static class ArenaBuilder
             PartBuilder.Part(root, "LineZ" + i, Mesh.box, LineMat, new Vector3(0f, 0.005f, i * size / 5f), new Vector3(size, 0.01f, 0.06f));
         }
         foreach (var (name, centre, box) in Walls(size)) PartBuilder.Solid(root, name, WallMat, centre, box, Layers.Boundary);
+        WorldContent.MakeBackdrop(root, size * 0.5f, -size * 0.5f - WorldTuning.BackdropReach * 0.5f, size * 0.5f + WorldTuning.BackdropReach, -size * 0.5f, size * 0.5f);
         var h = size * 0.5f;
         foreach (var x in new[] { -h, h })
         foreach (var z in new[] { -h, h })

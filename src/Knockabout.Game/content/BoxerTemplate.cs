@@ -2,13 +2,14 @@ using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.World;
 
 namespace Knockabout.Content;
 
 /// <summary>
 /// The player's boxer: a figure in blue shorts and big red gloves on the shared bone hierarchy, with
 /// its trigger volume, a solid body that keeps it out of enemies, gloves with hit volumes and
-/// trails, the three guide arrows at its feet, a sweat effect over its head and the capacity label.
+/// trails, the three guide arrows around its feet (each lighting its goal), a soft shadow, a sweat effect over its head and the capacity label.
 /// </summary>
 public static class BoxerTemplate
 {
@@ -87,9 +88,10 @@ public static class BoxerTemplate
             });
         }
 
-        var arrow = MakeArrow(root, "UpgradeArrow", CombatTuning.UpgradeArrow);
-        var nextArrow = MakeArrow(root, "NextArrow", CombatTuning.NextArrow);
-        var conversionArrow = MakeArrow(root, "ConversionArrow", CombatTuning.ConversionArrow);
+        var arrow = WorldContent.MakeGuideArrow(root, "UpgradeArrow", CombatTuning.UpgradeArrow, GuideBeacon.Goal.Upgrade);
+        var nextArrow = WorldContent.MakeGuideArrow(root, "NextArrow", CombatTuning.NextArrow, GuideBeacon.Goal.Next);
+        var conversionArrow = WorldContent.MakeGuideArrow(root, "ConversionArrow", CombatTuning.ConversionArrow, GuideBeacon.Goal.Conversion);
+        WorldContent.AddShadow(root, model.transform.Find("Hips")!);
         var sweat = MakeSweat(figure.head);
 
         root.AddComponent(new PlayerMovement());
@@ -104,7 +106,7 @@ public static class BoxerTemplate
         root.AddComponent(new CapsuleCollider { radius = CombatTuning.BodyRadius, height = 1.8f, center = new Vector3(0f, 0.9f, 0f) });
         // The one owner of a punch's freeze; the gloves find it among their parents.
         root.AddComponent(new HitStop());
-        root.AddComponent(new PlayerController
+        var controller = root.AddComponent(new PlayerController
         {
             playerRotTransform = root.transform,
             joystick = joystick,
@@ -122,6 +124,7 @@ public static class BoxerTemplate
             conversionArrow = conversionArrow,
             attackSpeed = CombatTuning.AttackSpeed,
         });
+        WorldContent.WireBeacons(root, controller);
         root.AddComponent(new Player { spine = figure.spine });
         root.AddComponent(new PlayerAnimationController
         {
@@ -142,21 +145,6 @@ public static class BoxerTemplate
         coin.AddComponent(new RoundedImage { color = Color.FromHex("#FFC93C"), cornerRadius = 24f, raycastTarget = false });
         UiBuilder.Label(label, "Capacity", "0/0", 40f, Color.white, Centre, new Vector2(130f, 64f), new Vector2(24f, 0f));
         return label;
-    }
-
-    /// <summary>A flat arrow lying on the ground a step ahead of the boxer, pointing along its object's forward; hidden until needed.</summary>
-    private static SceneObject MakeArrow(SceneObject root, string name, Color color)
-    {
-        var mat = new Material(name, color) { emission = color * 0.25f };
-        var arrow = new SceneObject(name) { layer = root.layer };
-        arrow.transform.SetParent(root.transform, false);
-        arrow.transform.localPosition = new Vector3(0f, 0.06f, 0f);
-        PartBuilder.Part(arrow, "Shaft", Mesh.box, mat, new Vector3(0f, 0f, 1.05f), new Vector3(0.14f, 0.04f, 0.5f));
-        var head = PartBuilder.Part(arrow, "Head", Mesh.cone, mat, new Vector3(0f, 0f, 1.45f), new Vector3(0.42f, 0.32f, 0.12f));
-        // The cone's tip points up; lying it down makes it point forward, flattened into a triangle.
-        head.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
-        arrow.SetActive(false);
-        return arrow;
     }
 
     /// <summary>Drops flying off the boxer's head while stamina is low; hidden until then.</summary>

@@ -64,6 +64,7 @@ public static class EnemyTemplates
         var figure = FigureBuilder.Build(root, look, ragdoll: true, ragdollLayer: Layers.Ragdoll, gloveLayer: Layers.EnemyGlove);
 
         var model = figure.model;
+        WorldContent.AddShadow(root, model.transform.Find("Hips")!);
         model.AddComponent(new Animator { controller = controller });
         model.AddComponent(new AnimationToRagdoll());
         model.AddComponent(new AnimationEventsCaller());

@@ -143,6 +143,8 @@ public static class LevelTemplate
         next.SetActive(false);
         level.nextAreaTrigger = next;
 
+        // Ground and hills beyond the walls stand from the start: the void around a level never shows.
+        WorldContent.MakeBackdrop(root, HalfWidth, -WorldTuning.BackdropReach * 0.2f, ArenaFar + 2f, ArenaNear, ArenaFar);
         level.environment = MakeEnvironment(root, m);
         level.environment.SetActive(false);
         // Woken by the level manager once placed, scaled and joined.

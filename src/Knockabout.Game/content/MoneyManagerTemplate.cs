@@ -17,6 +17,8 @@ public static class MoneyManagerTemplate
             playerTrans = player,
             oneMoneyAmount = EconomyTuning.OneMoneyAmount,
         };
+        if (keeper.moneyText != null)
+            keeper.moneyText.sceneObject.AddComponent(new MoneyCounterRoll { money = keeper, text = keeper.moneyText, rollTime = WorldTuning.CounterRollTime, pop = WorldTuning.CounterPop, popTime = WorldTuning.CounterPopTime });
         return new SceneObject("MoneyManager", keeper);
     }
 }

@@ -60,13 +60,18 @@ public sealed class ThemeManager : Behaviour
 
     public void ApplyTheme(int themeIndex) => UpdateLightColor(_themeColor[themeIndex].lightColor);
 
-    /// <summary>Sets the ambient sky, equator and ground colours and the fog colour, in that order.</summary>
+    /// <summary>
+    /// Sets the ambient sky, equator and ground colours and the fog colour, in that order, and clears the
+    /// main camera to the fog colour: the far ground fades into the fog, so a sky of another colour
+    /// would show a seam at the horizon.
+    /// </summary>
     public void UpdateLightColor(LightColor lightColor)
     {
         RenderSettings.ambientSkyColor = lightColor.lightColor;
         RenderSettings.ambientEquatorColor = lightColor.equatorColor;
         RenderSettings.ambientGroundColor = lightColor.groundColor;
         RenderSettings.fogColor = lightColor.fogColor;
+        if (Camera.main is { } cam) cam.backgroundColor = lightColor.fogColor;
     }
 
     public void UpdateEnvironmentColor(EnvironmentColor environment)

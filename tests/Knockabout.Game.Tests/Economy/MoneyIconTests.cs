@@ -50,6 +50,8 @@ public sealed class MoneyIconTests : GameTest
         Assert.Equal(0, FlyingIcons);
         Assert.Equal(bundles * 15, _money.moneyAmount);
         Assert.Equal(bundles * 15, GlobalVariables.gameData!.moneyAmount);
+        // The counter rolls up to the balance after the last credit.
+        Step((int)MathF.Ceiling(WorldTuning.CounterRollTime * 30f) + 1);
         Assert.Equal((bundles * 15).ToString(), _money.moneyText!.text);
     }
 

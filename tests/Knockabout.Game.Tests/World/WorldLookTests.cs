@@ -1,0 +1,155 @@
+using System.Numerics;
+using Knockabout.Combat;
+using Knockabout.Content;
+using Knockabout.Core;
+using Knockabout.Economy;
+using Knockabout.Engine;
+using Knockabout.Levels;
+using Knockabout.World;
+using KrelGames.SaveLoadManager;
+
+namespace Knockabout.Game.Tests.World;
+
+/// <summary>The world's look around play: shadows under the figures, the glow on a guide arrow's goal, the theme's sky, the rolling counter.</summary>
+public sealed class WorldLookTests : GameTest
+{
+    private GameHost StartFight()
+    {
+        GameContent.RegisterScenes();
+        var h = new GameHost(FightSceneBuilder.SceneName);
+        h.Run(2);
+        return h;
+    }
+
+    [Fact]
+    public void EveryFigure_HasAShadowOnTheFloor_UnderItsHips_EvenWhenThrown()
+    {
+        var h = StartFight();
+        var s = h.scene;
+        var figures = s.FindAllWithTag(EnemyTemplates.Tag).Append(s.FindWithTag("Player")!).ToList();
+        Assert.True(figures.Count > 5);
+        foreach (var f in figures)
+        {
+            var shadow = f.GetComponentInChildren<BlobShadow>();
+            Assert.NotNull(shadow);
+            Assert.Same(f.transform.Find("Model/Hips"), shadow.follow);
+            var hips = shadow.follow!.position;
+            Assert.Equal(hips.X, shadow.transform.position.X, 3);
+            Assert.Equal(hips.Z, shadow.transform.position.Z, 3);
+            Assert.InRange(shadow.transform.position.Y - f.transform.position.Y, 0f, 0.05f);
+        }
+
+        // A beaten enemy's body flies off its root: the shadow goes with the body, stays on the floor and shrinks.
+        var enemy = s.FindAllWithTag(EnemyTemplates.Tag).First();
+        var blob = enemy.GetComponentInChildren<BlobShadow>()!;
+        var standing = blob.transform.localScale;
+        var thrown = enemy.transform.position + new Vector3(2.5f, 3f, 1.5f);
+        enemy.GetComponentInChildren<AnimationToRagdoll>()!.MakeRagdoll(true);
+        blob.follow!.position = thrown;
+        h.Run(1);
+        var body = blob.follow.position;
+        Assert.True(Vector2.Distance(new Vector2(body.X, body.Z), new Vector2(enemy.transform.position.X, enemy.transform.position.Z)) > 1f);
+        Assert.Equal(body.X, blob.transform.position.X, 3);
+        Assert.Equal(body.Z, blob.transform.position.Z, 3);
+        Assert.InRange(blob.transform.position.Y - enemy.transform.position.Y, 0f, 0.05f);
+        Assert.True(blob.transform.localScale.X < standing.X * 0.8f);
+    }
+
+    [Theory]
+    [InlineData(GuideBeacon.Goal.Upgrade)]
+    [InlineData(GuideBeacon.Goal.Conversion)]
+    [InlineData(GuideBeacon.Goal.Next)]
+    public void AGuideArrowsGlow_StandsOnItsGoal_OnlyWhileTheArrowShows(GuideBeacon.Goal goal)
+    {
+        var h = StartFight();
+        var boxer = h.scene.FindWithTag("Player")!;
+        var controller = boxer.GetComponent<PlayerController>()!;
+        var target = h.scene.Add(new SceneObject("Goal"));
+        target.transform.position = new Vector3(4f, 1f, 3f);
+        var arrow = goal switch
+        {
+            GuideBeacon.Goal.Upgrade => controller.arrow!,
+            GuideBeacon.Goal.Conversion => controller.conversionArrow!,
+            _ => controller.nextArrow!,
+        };
+        var beacon = arrow.GetComponent<GuideBeacon>()!;
+        Assert.Equal(goal, beacon.goal);
+        Assert.False(beacon.beacon!.activeInHierarchy);
+
+        // Pointing somewhere is not enough: the glow shows with the arrow.
+        switch (goal)
+        {
+            case GuideBeacon.Goal.Upgrade: controller.upgradeArea = target.transform; break;
+            case GuideBeacon.Goal.Conversion: controller.conversionArea = target.transform; break;
+            default: controller.nextTrigger = target.transform; break;
+        }
+        h.Run(2);
+        Assert.False(beacon.beacon.activeInHierarchy);
+
+        arrow.SetActive(true);
+        h.Run(2);
+        Assert.True(beacon.beacon.activeInHierarchy);
+        var at = beacon.beacon.transform.position;
+        Assert.Equal(4f, at.X, 3);
+        Assert.Equal(3f, at.Z, 3);
+        Assert.Equal(boxer.transform.position.Y, at.Y, 3);
+
+        // A goal that is not live (an exit not yet open) gets no glow.
+        target.SetActive(false);
+        h.Run(1);
+        Assert.False(beacon.beacon.activeInHierarchy);
+        target.SetActive(true);
+        h.Run(1);
+        Assert.True(beacon.beacon.activeInHierarchy);
+
+        arrow.SetActive(false);
+        h.Run(1);
+        Assert.False(beacon.beacon.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheTheme_ClearsTheMainCameraToItsFog(int startLevel)
+    {
+        var cam = Spawn("Main Camera", new Camera { backgroundColor = Color.white });
+        cam.tag = Camera.MainCameraTag;
+        var themes = Themes.Make();
+        Spawn("Themes", new ThemeManager { _themeColor = themes, _startLevel = new GenericReference<int>(startLevel) });
+        Step();
+        Assert.Equal(themes[startLevel - 1].lightColor.fogColor, cam.GetComponent<Camera>()!.backgroundColor);
+        Assert.Equal(RenderSettings.fogColor, cam.GetComponent<Camera>()!.backgroundColor);
+    }
+
+    [Theory]
+    [InlineData(100, 250)]
+    [InlineData(100, 40)]
+    [InlineData(0, 1)]
+    public void TheMoneyCounter_RollsToTheNewBalance_WhileTheBalanceChangesAtOnce(int start, int end)
+    {
+        GlobalVariables.gameData = new GameData { moneyAmount = start };
+        var canvas = UiBuilder.Canvas("UI");
+        var counter = MoneyCounterTemplate.Build(canvas);
+        scene.Add(canvas);
+        var keeper = scene.Add(MoneyManagerTemplate.Build(counter, null, null)).GetComponent<MoneyManager>()!;
+        var roll = counter.GetComponentInChildren<MoneyCounterRoll>()!;
+        Step(2);
+        // The balance a scene starts with shows as it is.
+        Assert.Equal(start.ToString(), keeper.moneyText!.text);
+
+        keeper.AddMoney(end - start);
+        Assert.Equal(end, keeper.moneyAmount);
+        Step(3);
+        var midway = int.Parse(keeper.moneyText.text);
+        Assert.True(roll.rolling);
+        Assert.InRange(midway, Math.Min(start, end), Math.Max(start, end));
+        if (Math.Abs(end - start) > 10) Assert.NotEqual(end, midway);
+        Assert.True(keeper.moneyText.transform.localScale.X > 1f);
+
+        Step((int)MathF.Ceiling(WorldTuning.CounterRollTime * 30f) + 1);
+        Assert.False(roll.rolling);
+        Assert.Equal(end.ToString(), keeper.moneyText.text);
+        Assert.Equal(1f, keeper.moneyText.transform.localScale.X);
+    }
+}
