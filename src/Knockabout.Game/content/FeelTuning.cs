@@ -54,10 +54,13 @@ public static class FeelTuning
 
     // ----- knockouts -----
 
-    /// <summary>Most horizontal and upward speed (units per second) the knockout blow gives a body where it lands.</summary>
-    public const float KnockoutMaxSpeed = 13f;
+    /// <summary>
+    /// Most horizontal and upward speed (units per second) the knockout blow gives a body where it lands:
+    /// a body thrown higher rises to the camera and fills the view.
+    /// </summary>
+    public const float KnockoutMaxSpeed = 8f;
 
-    public const float KnockoutMaxLift = 12f;
+    public const float KnockoutMaxLift = 10f;
 
     /// <summary>How much of its speed into a wall a thrown body keeps, bounced back (0..1).</summary>
     public const float WallBounce = 0.25f;

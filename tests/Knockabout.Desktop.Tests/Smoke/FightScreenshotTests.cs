@@ -42,7 +42,7 @@ public sealed class FightScreenshotTests : IDisposable
         Expect(shot.Share(215, 325, 470, 660, Shot.ShortsBlue), 0.035f, "the boxer's blue shorts are missing");
         // The enemies' green shirts around the ring, and the grey body of the one just beaten, in the air.
         Expect(shot.Share(0, 540, 170, 960, Shot.ShirtGreen), 0.008f, "no green enemies");
-        Expect(shot.Share(210, 300, 355, 450, Shot.Grey), 0.08f, "the beaten enemy's grey body is missing");
+        Expect(shot.Share(225, 295, 425, 452, Shot.Grey), 0.08f, "the beaten enemy's grey body is missing");
         // Gold medals on the floor right of the boxer.
         Expect(shot.Share(320, 540, 425, 530, Shot.Gold), 0.03f, "no medals on the floor");
         // The bars: the stamina bar at the top, and the life bar over the sparring partner that fights back.
