@@ -67,7 +67,7 @@ public sealed class FightScreenshotTests : IDisposable
         Assert.True(share > atLeast, $"{what} ({share:P1} of the place where it belongs; expected over {atLeast:P0})");
 
     /// <summary>The colours of the things in the fight.</summary>
-    private static class Shot
+    internal static class Shot
     {
         public static bool GloveRed(int r, int g, int b) => r > 180 && g < 90 && b < 90;
         public static bool ShortsBlue(int r, int g, int b) => b > 150 && r < 90 && g < 140;
