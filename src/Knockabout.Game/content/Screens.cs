@@ -24,7 +24,10 @@ internal sealed class Screens
         var menu = UiBuilder.Stretched("MainMenuPanel", canvas);
         UiBuilder.Label(menu, "TitleShadow", "KNOCKABOUT", 150f, Palette.TitleShadow, Top, new Vector2(1000f, 220f), new Vector2(6f, -386f));
         UiBuilder.Label(menu, "Title", "KNOCKABOUT", 150f, Palette.Title, Top, new Vector2(1000f, 220f), new Vector2(0f, -380f));
-        UiBuilder.Label(menu, "Tagline", "Punch. Collect. Grow.", 60f, Palette.TitleShadow, Top, new Vector2(1000f, 100f), new Vector2(0f, -530f));
+        // On a dark pill: the tagline sits over the first level's crowd, which is as dark as the text would be.
+        var tagBack = UiBuilder.Anchored("TaglineBack", menu, Top, new Vector2(660f, 92f), new Vector2(0f, -530f));
+        tagBack.AddComponent(new RoundedImage { color = new Color(0.05f, 0.07f, 0.12f, 0.55f), cornerRadius = 46f, raycastTarget = false });
+        UiBuilder.Label(menu, "Tagline", "Punch. Collect. Grow.", 60f, Palette.Title, Top, new Vector2(1000f, 100f), new Vector2(0f, -530f));
         // The whole screen is the tap-to-play control; the pill shows where to tap.
         var tapArea = UiBuilder.Stretched("TapArea", menu);
         tapArea.AddComponent(new Image { color = Color.clear });
