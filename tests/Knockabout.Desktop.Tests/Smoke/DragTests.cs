@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Knockabout.Desktop.Tests.Smoke;
@@ -29,7 +28,7 @@ public sealed class DragTests : IDisposable
     [WindowFact]
     public void Dragging_WalksTheBoxerTheWayOfTheDrag_OnScreen()
     {
-        Assert.True(FindOnPath("xdotool") != null, "xdotool is needed to drag in the window (apt-get install xdotool)");
+        Assert.True(WindowScript.FindOnPath("xdotool") != null, "xdotool is needed to drag in the window (apt-get install xdotool)");
         Directory.CreateDirectory(DataDir);
 
         var run = RunDragged();
@@ -67,7 +66,7 @@ public sealed class DragTests : IDisposable
 
     private ProgramRunner.Result RunDragged()
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var dotnet = WindowScript.Dotnet;
         var script = Path.Combine(_root, "drag.sh");
         const string key = "xdotool keydown F12; sleep 0.1; xdotool keyup F12";
         File.WriteAllLines(script,
@@ -102,30 +101,6 @@ public sealed class DragTests : IDisposable
             "wait $game",
         ]);
 
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi.FileName = ProgramRunner.xvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "bash";
-            psi.ArgumentList.Add(script);
-        }
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the drag script.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The dragged run did not finish within 2 minutes.");
-        }
-        return new ProgramRunner.Result(p.ExitCode, stdout.Result, stderr.Result);
+        return WindowScript.Run(script, "dragged");
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

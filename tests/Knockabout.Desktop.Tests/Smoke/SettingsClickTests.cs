@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Knockabout.Persistence;
 using KrelGames.SaveLoadManager;
@@ -39,7 +38,7 @@ public sealed class SettingsClickTests : IDisposable
     [InlineData(true)]
     public void ClickingStaminaOff_InTheSettings_IsInTheSaveAfterQuitting(bool quick)
     {
-        var xdotool = FindOnPath("xdotool");
+        var xdotool = WindowScript.FindOnPath("xdotool");
         Assert.True(xdotool != null, "xdotool is needed to click in the window (apt-get install xdotool)");
 
         var run = RunClicked(quick);
@@ -57,7 +56,7 @@ public sealed class SettingsClickTests : IDisposable
     /// <summary>Starts the game, clicks through <see cref="Clicks"/> holding each press for a few frames (or not at all when <paramref name="quick"/>), then asks it to quit.</summary>
     private ProgramRunner.Result RunClicked(bool quick)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var dotnet = WindowScript.Dotnet;
         var script = Path.Combine(_dir, "click.sh");
         var lines = new List<string>
         {
@@ -80,30 +79,6 @@ public sealed class SettingsClickTests : IDisposable
         lines.Add("wait $game");
         File.WriteAllLines(script, lines);
 
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi.FileName = ProgramRunner.xvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "bash";
-            psi.ArgumentList.Add(script);
-        }
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the click script.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The clicked run did not finish within 2 minutes.");
-        }
-        return new ProgramRunner.Result(p.ExitCode, stdout.Result, stderr.Result);
+        return WindowScript.Run(script, "clicked");
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
