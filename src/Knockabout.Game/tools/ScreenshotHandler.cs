@@ -47,7 +47,8 @@ public sealed class ScreenshotHandler : Behaviour
     /// <summary>The folder the size folders go in.</summary>
     public static string ScreenshotsFolder => Path.GetFullPath(Application.persistentDataPath + "/../screenshots/");
 
-    protected override void Awake() => Log.Info("Data directory: " + Application.persistentDataPath);
+    // The start line already names the folder; this one is for a verbose log only.
+    protected override void Awake() => Log.Debug("Data directory: " + Application.persistentDataPath);
 
     protected override void LateUpdate()
     {
