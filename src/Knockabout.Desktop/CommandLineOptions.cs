@@ -14,6 +14,8 @@ public sealed class CommandLineOptions
           --seed N            seed the game's random numbers
           --screenshot FILE   write a PNG of the last frame drawn (window only)
           --autoplay          let the bot play
+          --until-level N     quit normally (saving) once level N starts (headless)
+          --diagnostics       log memory, pool sizes and frame cost at each level change (headless)
           --sandbox           start the engine sandbox instead of the game
           --scene NAME        start in the scene NAME ("Main", "Fight" or "Crowd") instead of the main menu
           --enemies N         how many enemies the scene "Crowd" puts in the arena (default 100)
@@ -52,6 +54,12 @@ public sealed class CommandLineOptions
 
     public bool help { get; private set; }
 
+    /// <summary>Headless: quit once this level starts; null plays on.</summary>
+    public int? untilLevel { get; private set; }
+
+    /// <summary>Headless: a diagnostic line at each level change.</summary>
+    public bool diagnostics { get; private set; }
+
     /// <summary>
     /// Reads <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/> to one
     /// line saying what is wrong. Options take their value as the next argument or after '='; a repeated
@@ -85,6 +93,18 @@ public sealed class CommandLineOptions
                     break;
                 case "--sandbox":
                     o.sandbox = true;
+                    break;
+                case "--diagnostics":
+                    o.diagnostics = true;
+                    break;
+                case "--until-level":
+                    if (!TakeValue(args, ref i, arg, inline, out var u, out error)) return null;
+                    if (!int.TryParse(u, NumberStyles.None, CultureInfo.InvariantCulture, out var until) || until < 1)
+                    {
+                        error = $"--until-level needs a level number of at least 1, not \"{u}\".";
+                        return null;
+                    }
+                    o.untilLevel = until;
                     break;
                 case "--uncapped":
                     o.uncapped = true;
@@ -151,7 +171,7 @@ public sealed class CommandLineOptions
                     return null;
             }
 
-            if (inline != null && arg is "--help" or "--headless" or "--autoplay" or "--sandbox" or "--uncapped")
+            if (inline != null && arg is "--help" or "--headless" or "--autoplay" or "--sandbox" or "--uncapped" or "--diagnostics")
             {
                 error = $"{arg} takes no value.";
                 return null;

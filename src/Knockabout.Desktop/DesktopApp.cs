@@ -71,10 +71,17 @@ internal static class DesktopApp
     {
         var host = new GameHost(start);
         var frames = 0;
+        var watch = options.diagnostics || options.untilLevel != null ? new HeadlessDiagnostics() : null;
         while (!quit.requested && !host.hasQuit && (options.frames is not { } n || frames < n))
         {
+            watch?.BeforeFrame();
             host.StepAtTargetRate();
             frames++;
+            if (watch != null && watch.AfterFrame(frames, options.diagnostics) && watch.level >= options.untilLevel)
+            {
+                Log.Info($"Level {watch.level} started; stopping as asked.");
+                break;
+            }
         }
         host.Quit();
         Log.Info($"Ran {frames} frames headless.");

@@ -8,7 +8,7 @@ public sealed class CommandLineOptionsTests
     public void Parse_ReadsEveryOption_WhenAllAreGiven()
     {
         var o = CommandLineOptions.Parse(
-            ["--data-dir", "/tmp/d", "--headless", "--frames", "30", "--seed=-7", "--autoplay", "--sandbox", "--uncapped", "--scene", "Fight", "--enemies", "300"], out var error);
+            ["--data-dir", "/tmp/d", "--headless", "--frames", "30", "--seed=-7", "--autoplay", "--sandbox", "--uncapped", "--scene", "Fight", "--enemies", "300", "--until-level", "10", "--diagnostics"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(o);
@@ -19,6 +19,8 @@ public sealed class CommandLineOptionsTests
         Assert.True(o.autoplay && o.sandbox && o.uncapped);
         Assert.Equal("Fight", o.scene);
         Assert.Equal(300, o.enemies);
+        Assert.Equal(10, o.untilLevel);
+        Assert.True(o.diagnostics);
         Assert.False(o.help);
         Assert.Null(o.screenshot);
     }
@@ -30,7 +32,8 @@ public sealed class CommandLineOptionsTests
 
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.False(o.headless || o.autoplay || o.sandbox || o.help || o.uncapped);
+        Assert.False(o.headless || o.autoplay || o.sandbox || o.help || o.uncapped || o.diagnostics);
+        Assert.Null(o.untilLevel);
         Assert.Null(o.frames);
         Assert.Null(o.seed);
         Assert.Null(o.dataDir);
@@ -89,6 +92,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--headless --window 640x800", "needs a window")]
     [InlineData("--msaa maybe", "--msaa needs \"on\" or \"off\"")]
     [InlineData("--msaa", "--msaa needs a value")]
+    [InlineData("--until-level 0", "--until-level needs a level number")]
+    [InlineData("--until-level ten", "--until-level needs a level number")]
+    [InlineData("--diagnostics=on", "takes no value")]
     public void Parse_ExplainsTheMistake_WhenAValueIsBad(string line, string expected)
     {
         var o = CommandLineOptions.Parse(line.Split(' '), out var error);

@@ -208,7 +208,9 @@ public static class BotBrain
             target = foe;
             return BotGoal.Fight;
         }
-        if (v.carried > 0f)
+        // Nothing left to fight: what the bag holds is money for the next level. While enemies stand, a
+        // trip to the machine for a medal or two costs more fighting time than it buys.
+        if (v.carried > 0f && v.foes.Count == 0)
         {
             point = v.machine;
             return BotGoal.Convert;

@@ -59,13 +59,14 @@ public sealed class BotBrainTests
     }
 
     [Theory]
-    [InlineData(8f, 8f, true, BotGoal.Convert)]    // bag full
-    [InlineData(3f, 8f, true, BotGoal.Fight)]      // room left and a beatable enemy
-    [InlineData(3f, 8f, false, BotGoal.Convert)]   // medals carried, nothing beatable left
-    [InlineData(0f, 8f, false, BotGoal.Fight)]     // nothing carried: fight the weakest anyway
-    public void Conversion_WhenTheBagIsFull_OrNothingBeatableIsLeft(float carried, float capacity, bool beatable, BotGoal expected)
+    [InlineData(8f, 8f, true, true, BotGoal.Convert)]    // bag full
+    [InlineData(3f, 8f, true, true, BotGoal.Fight)]      // room left and a beatable enemy
+    [InlineData(3f, 8f, false, true, BotGoal.Fight)]     // nothing beatable: fight the weakest on until the bag is full
+    [InlineData(3f, 8f, false, false, BotGoal.Convert)]  // no enemy left: the medals carried are money
+    [InlineData(0f, 8f, false, true, BotGoal.Fight)]     // nothing carried: fight the weakest anyway
+    public void Conversion_WhenTheBagIsFull_OrNoEnemyIsLeft(float carried, float capacity, bool beatable, bool foesLeft, BotGoal expected)
     {
-        var v = View(3f, (1f, 10f, beatable ? 3 : 5));
+        var v = foesLeft ? View(3f, (1f, 10f, beatable ? 3 : 5)) : View(3f);
         v.carried = carried;
         v.capacity = capacity;
         Assert.Equal(expected, BotBrain.Decide(v, new BotMemory(), out _, out _));

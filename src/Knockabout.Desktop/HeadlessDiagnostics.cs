@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using Knockabout.Economy;
+using Knockabout.Engine;
+using Knockabout.Levels;
+
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// Watches a headless run for level changes: one line each with the frame, wall time, managed heap, working
+/// set, pooled copies and the frame cost since the last change, so that a long run shows whether memory,
+/// pools and frame cost level off. Per frame it reads one number and one clock.
+/// </summary>
+public sealed class HeadlessDiagnostics
+{
+    private readonly long _start = Stopwatch.GetTimestamp();
+    private long _frameStart, _spanStart, _worst;
+    private int _level = -1, _spanFrames;
+
+    /// <summary>The level playing now (0 before the level manager starts).</summary>
+    public int level { get; private set; }
+
+    public void BeforeFrame() => _frameStart = Stopwatch.GetTimestamp();
+
+    /// <summary>After a frame; true when the level changed (and a line was logged when <paramref name="log"/>).</summary>
+    public bool AfterFrame(int frame, bool log)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var cost = now - _frameStart;
+        if (cost > _worst) _worst = cost;
+        _spanFrames++;
+        level = LevelManager.instance?.currentLevel ?? 0;
+        if (level == _level) return false;
+        if (_level < 0) _spanStart = _start;
+        _level = level;
+        if (log) Write(frame, now);
+        _spanStart = now;
+        _spanFrames = 0;
+        _worst = 0;
+        return true;
+    }
+
+    private void Write(int frame, long now)
+    {
+        var mean = Stopwatch.GetElapsedTime(_spanStart, now).TotalMilliseconds / Math.Max(_spanFrames, 1);
+        var worst = Stopwatch.GetElapsedTime(0, _worst).TotalMilliseconds;
+        var (pools, copies, active) = Pools();
+        using var self = Process.GetCurrentProcess();
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Diagnostics: level {level} at frame {frame}, {Stopwatch.GetElapsedTime(_start, now).TotalSeconds:F1} s; heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, working set {self.WorkingSet64 / 1048576.0:F1} MB, gen2 collections {GC.CollectionCount(2)}; pools {pools} holding {copies} copies ({active} active); frame cost since the last level {mean:F3} ms mean, {worst:F2} ms worst over {_spanFrames} frames."));
+    }
+
+    private static (int pools, int copies, int active) Pools()
+    {
+        var keeper = ObjectPooling.instance;
+        if (keeper == null) return (0, 0, 0);
+        int copies = 0, active = 0;
+        foreach (var pool in keeper.Pools)
+        {
+            copies += pool.pooledObjects.Count;
+            foreach (var o in pool.pooledObjects)
+                if (!o.isDestroyed && o.activeSelf) active++;
+        }
+        return (keeper.Pools.Count, copies, active);
+    }
+}
