@@ -96,6 +96,30 @@ public sealed class ObjectPooling : Behaviour
         return made;
     }
 
+    /// <summary>
+    /// Destroys the free copies of the first pool named <paramref name="poolName"/> (those a request could
+    /// hand out: not active in the scene) and returns how many went. Copies in use stay, and so does the
+    /// pool, so a later request still gets a copy, made anew if none is left. For pools the run will not
+    /// draw on again; not meant for every frame.
+    /// </summary>
+    public int Trim(string poolName)
+    {
+        var pool = FindPool(poolName);
+        if (pool == null) return 0;
+        var copies = pool.pooledObjects;
+        var freed = 0;
+        for (var j = copies.Count - 1; j >= 0; j--)
+        {
+            var copy = copies[j];
+            if (!copy.isDestroyed && copy.activeInHierarchy) continue;
+            copies.RemoveAt(j);
+            if (copy.isDestroyed) continue;
+            Destroy(copy);
+            freed++;
+        }
+        return freed;
+    }
+
     /// <summary>Gives <paramref name="obj"/> back by deactivating it; it is neither re-parented nor checked.</summary>
     public void ReturnToPool(SceneObject obj) => obj.SetActive(false);
 

@@ -145,6 +145,25 @@ public sealed class LevelManager : Behaviour
             old.sceneObject.SetActive(false);
             ReturnLooseItems(old);
         }
+        ReleaseOutgrownTiers();
+    }
+
+    // Every level lays its formations out one tier stronger than the level before, so the tiers below
+    // what the newest two levels ask for are never drawn again; their copies, most of them left standing
+    // on retired levels, would otherwise stay built for the rest of the run and the pools grow with
+    // every level played. Their pools stay, so a request for such a tier still gets a copy.
+    private void ReleaseOutgrownTiers()
+    {
+        var pools = ObjectPooling.instance;
+        var spawner = Spawner.instance;
+        if (pools == null || spawner == null || levelInstance == null) return;
+        var lowest = spawner.LowestTier(levelInstance.formations, currentLevel);
+        if (previousLevel != null && !previousLevel.isDestroyed && spawner.LowestTier(previousLevel.formations, currentLevel - 1) is { } before)
+            lowest = lowest is { } newest ? Math.Min(newest, before) : before;
+        if (lowest is not { } below) return;
+        var tiers = spawner.enemyTypes;
+        // Trimmed again each time: a pool emptied before that was asked for once more has grown since.
+        for (var i = 0; i < below && i < tiers.Length; i++) pools.Trim(tiers[i].name);
     }
 
     // Medals and money left on a retired level's floor can never be reached again (its entry closed

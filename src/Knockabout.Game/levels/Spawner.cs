@@ -29,7 +29,7 @@ public sealed class Spawner : Behaviour
         if (enemyTypes.Length == 0) throw new MissingReferenceException("The spawner has no enemy types.");
         var currentLevel = LevelManager.instance?.currentLevel ?? 1;
         var index = levelOfSpawn + currentLevel - 2;
-        var clamped = Math.Clamp(index, 0, enemyTypes.Length - 1);
+        var clamped = ClampTier(index);
         if (clamped != index && !_reportedClamp)
         {
             _reportedClamp = true;
@@ -39,6 +39,27 @@ public sealed class Spawner : Behaviour
         }
         objToSpawn = enemyTypes[clamped];
     }
+
+    /// <summary>
+    /// The lowest tier index <paramref name="set"/> asks for when laid out on level
+    /// <paramref name="levelNumber"/>, clamped as <see cref="SelectEnemyType"/> clamps; null for a set
+    /// without rings or grids, or when there are no tiers.
+    /// </summary>
+    public int? LowestTier(FormationManager.Formations? set, int levelNumber)
+    {
+        if (set == null || enemyTypes.Length == 0) return null;
+        var lowest = int.MaxValue;
+        foreach (var formation in set.formations)
+        {
+            if (formation.type == FormationManager.Formation.FormationType.circle)
+                foreach (var ring in formation.ring) lowest = Math.Min(lowest, ring.levelOfSpawn);
+            else if (formation.type == FormationManager.Formation.FormationType.rectangle)
+                lowest = Math.Min(lowest, formation.levelOfSpawn);
+        }
+        return lowest == int.MaxValue ? null : ClampTier(lowest + levelNumber - 2);
+    }
+
+    private int ClampTier(int index) => Math.Clamp(index, 0, enemyTypes.Length - 1);
 
     internal static void ResetStatics() => instance = null;
 }
