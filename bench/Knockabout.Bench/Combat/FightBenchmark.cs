@@ -67,8 +67,9 @@ public class FightBenchmark
             for (var i = 0; i < count; i++) placedCount += Place(scene, tiers, 1, radius, i, count);
         }
         // Pools filled, enemies reset, and in a fight the first punches thrown, the first hit effects
-        // made and the stamina bar run low once (its signals switch on) before anything is measured.
-        _host.Run(engaged ? 900 : 90);
+        // made and the stamina bar run low once (its signals switch on) before anything is measured; the
+        // hit-stops of the landed punches slow game time, so a fight needs many frames to get that far.
+        _host.Run(engaged ? 2400 : 90);
         var live = scene.FindAllWithTag(EnemyTemplates.Tag).Count(o => o.activeInHierarchy);
         Console.WriteLine($"// FightBenchmark enemies={enemies} engaged={engaged}: {live} enemies live.");
         AllocationCheck.AssertWarmFramesAllocateNothing($"{nameof(FightBenchmark)}(enemies={enemies}, engaged={engaged})", Frame);

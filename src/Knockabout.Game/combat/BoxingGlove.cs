@@ -86,6 +86,7 @@ public sealed class BoxingGlove : Behaviour
         if (type != Type.player) return;
         playerController ??= GetComponentInParent<PlayerController>();
         hitStop ??= GetComponentInParent<HitStop>();
+        PrepareKnockoutBurst();
     }
 
     private void OnNoEnemy1() => manualIncreaseInPower = CombatTuning.CatchUpMultiplier;
@@ -233,15 +234,30 @@ public sealed class BoxingGlove : Behaviour
             spare.SetActive(true);
             return;
         }
-        var effect = (index == KnockoutKind ? knockoutPS! : hitPS[index]).Build();
-        var ps = effect.GetComponent<ParticleSystem>();
-        // Switched off rather than destroyed when it ends, so that the next hit can wake it.
-        if (ps is { stopAction: ParticleSystemStopAction.Destroy }) ps.stopAction = ParticleSystemStopAction.Disable;
-        _effects.Add((index, effect, effect.transform.localScale, ps?.startSize ?? 0f, ps?.startSpeed ?? 0f));
+        var (effect, ps) = BuildEffect(index);
         // Placed before it joins the scene, so it starts where the glove is; it keeps the template's rotation.
         effect.transform.position = transform.position;
         effect.transform.localScale *= CombatContext.currentLevel;
         Size(effect, ps?.startSize ?? 0f, ps?.startSpeed ?? 0f, spark);
+        here.Add(effect);
+    }
+
+    // Kept by this glove from now on: switched off rather than destroyed when it ends, so a later hit can wake it.
+    private (SceneObject effect, ParticleSystem? ps) BuildEffect(int index)
+    {
+        var effect = (index == KnockoutKind ? knockoutPS! : hitPS[index]).Build();
+        var ps = effect.GetComponent<ParticleSystem>();
+        if (ps is { stopAction: ParticleSystemStopAction.Destroy }) ps.stopAction = ParticleSystemStopAction.Disable;
+        _effects.Add((index, effect, effect.transform.localScale, ps?.startSize ?? 0f, ps?.startSpeed ?? 0f));
+        return (effect, ps);
+    }
+
+    // The knockout's burst is made, switched off, before the first knockout, so that blow builds no object tree.
+    private void PrepareKnockoutBurst()
+    {
+        if (knockoutPS == null || scene is not { } here) return;
+        var (effect, _) = BuildEffect(KnockoutKind);
+        effect.SetActive(false);
         here.Add(effect);
     }
 

@@ -33,6 +33,15 @@ public sealed class Medal : Behaviour
         // Made once, so that a pick-up and its per-frame homing allocate nothing.
         _home = Home;
         _arrive = Arrive;
+        landed = Land;
+    }
+
+    /// <summary>Switches the medal's collider back on when its drop hop lands; made once, so a drop allocates nothing.</summary>
+    internal Action? landed { get; private set; }
+
+    private void Land()
+    {
+        if (GetComponent<Collider>() is { } c) c.enabled = true;
     }
 
     protected override void OnEnable() => triggercount = 0;

@@ -157,9 +157,14 @@ public sealed class MoneyManager : Behaviour
             t.localEulerAngles = euler;
             var landing = new Vector3(atPos.X + c.X * spread, atPos.Y, atPos.Z + c.Y * spread);
             var hop = t.JumpTo(landing, 1f, 1, EconomyTuning.MoneyDropTime).SetEase(Ease.OutBack);
-            if (collider != null) hop.OnComplete(() => collider.enabled = true);
+            if (collider == null) continue;
+            if (item.GetComponent<Medal>()?.landed is { } land) hop.OnComplete(land);
+            else hop.OnComplete(EnableOnLanding(collider));
         }
     }
+
+    // Outside the loop, so that the loop's own scope captures nothing and a medal's drop allocates nothing.
+    private static Action EnableOnLanding(Collider collider) => () => collider.enabled = true;
 
     /// <summary>Starts the grid of floor money again from its first slot.</summary>
     public void ResetMoneyCollection()
