@@ -35,11 +35,7 @@ public class FightBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        Log.WriteToConsole = false;
-        DataDirectory.Set(Path.Combine(Path.GetTempPath(), "knockabout-bench-" + Guid.NewGuid().ToString("N")));
-        Analytics.writeToFile = false;
-        GameContent.RegisterScenes();
+        GameBench.Fresh();
         SceneManager.Register("FightBench", scene =>
         {
             FightSceneBuilder.Build(scene, Vector3.Zero);

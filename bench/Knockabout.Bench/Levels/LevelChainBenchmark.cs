@@ -4,6 +4,7 @@ using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
 using KrelGames.SaveLoadManager;
+using Knockabout.Bench.Core;
 
 namespace Knockabout.Bench.Levels;
 
@@ -36,11 +37,7 @@ public class LevelChainBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        Log.WriteToConsole = false;
-        DataDirectory.Set(Path.Combine(Path.GetTempPath(), "knockabout-bench-" + Guid.NewGuid().ToString("N")));
-        Analytics.writeToFile = false;
-        GameContent.RegisterScenes();
+        GameBench.Fresh();
         _host = new GameHost(GameContent.MainScene);
         _host.Run(3);
         // The save system writes the game data once a second; the persistence benchmarks measure that.

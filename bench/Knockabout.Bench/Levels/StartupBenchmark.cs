@@ -3,6 +3,7 @@ using BenchmarkDotNet.Engines;
 using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Bench.Core;
 
 namespace Knockabout.Bench.Levels;
 
@@ -23,12 +24,7 @@ public class StartupBenchmark
     [IterationSetup]
     public void Fresh()
     {
-        GameStatics.Reset();
-        Log.WriteToConsole = false;
-        _dataDir = Path.Combine(Path.GetTempPath(), "knockabout-bench-" + Guid.NewGuid().ToString("N"));
-        DataDirectory.Set(_dataDir);
-        Analytics.writeToFile = false;
-        GameContent.RegisterScenes();
+        _dataDir = GameBench.Fresh();
         // Each start meets a collected heap, so one start's garbage does not land on the next.
         GC.Collect();
         GC.WaitForPendingFinalizers();
