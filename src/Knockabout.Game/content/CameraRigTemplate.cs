@@ -7,7 +7,7 @@ namespace Knockabout.Content;
 
 /// <summary>
 /// The camera rig: a root that follows the boxer (the <see cref="SmoothCamera"/> with its state table,
-/// the fight zoom and the framing by level), a pivot eased to the active state's offset, and the
+/// the fight zoom, the framing by level and the fog that follows them), a pivot eased to the active state's offset, and the
 /// main camera inside it, looking down by <see cref="CameraTuning.Pitch"/> from the saved camera place.
 /// </summary>
 public static class CameraRigTemplate
@@ -53,6 +53,7 @@ public static class CameraRigTemplate
             maxScale = CameraTuning.LevelMaxScale,
             easeSpeed = CameraTuning.LevelEaseSpeed,
         });
+        root.AddComponent(new FogFraming { referenceDistance = PlayerData.DefaultCameraPosition.Length() });
         return root;
     }
 }

@@ -94,4 +94,30 @@ public sealed class CameraRigTests : GameTest
         h.Run(300);
         Assert.Equal(scale, MainManager.instance!.smoothCamera!.transform.localScale.X, 3);
     }
+
+    // Power steps move the camera back and levels widen the rig: the boxer must not sink into the fog,
+    // and the far plane must stay behind the fog's end.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(8, 0)]
+    [InlineData(8, 8)]
+    [InlineData(25, 12)]
+    public void TheBoxer_StaysOutOfTheFog_HoweverFarTheCameraHasMovedBack(int level, int stepsBack)
+    {
+        var h = StartPlaying();
+        h.scene.Add(new SceneObject("Levels", new LevelManager { currentLevel = level, enabled = false }));
+        var rig = MainManager.instance!.smoothCamera!;
+        for (var i = 0; i < stepsBack; i++)
+        {
+            rig.UpdateCameraPos(2.5f);
+            h.Run(60);
+        }
+        h.Run(300);
+
+        var cam = Camera.main!;
+        var boxer = h.scene.FindWithTag("Player")!.transform.position;
+        var distance = Vector3.Distance(cam.transform.position, boxer);
+        Assert.True(RenderSettings.FogAmount(distance) < 0.05f, $"the boxer {distance:0.0} away is {RenderSettings.FogAmount(distance):P0} fogged");
+        Assert.True(cam.farClipPlane > RenderSettings.fogEndDistance, $"far plane {cam.farClipPlane} before the fog's end {RenderSettings.fogEndDistance}");
+    }
 }
