@@ -30,6 +30,12 @@ public static class EconomyTuning
     /// <summary>How far dropped bundles scatter, per enemy level.</summary>
     public const float DropSpreadPerLevel = 0.6f;
 
+    /// <summary>Height above the drop point at which a drop's path is probed for walls (below the lowest wall's top).</summary>
+    public const float DropWallProbeHeight = 0.25f;
+
+    /// <summary>How far short of a wall a drop that would cross it lands.</summary>
+    public const float DropWallMargin = 0.3f;
+
     /// <summary>Highest enemy level the formations use; each level up to it gets its medal pool.</summary>
     public const int HighestEnemyLevel = 6;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Content;
+using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
 using KrelGames.SaveLoadManager;
@@ -155,12 +156,28 @@ public sealed class MoneyManager : Behaviour
             var euler = t.localEulerAngles;
             euler.Y += GameRandom.Range(0f, 359f);
             t.localEulerAngles = euler;
-            var landing = new Vector3(atPos.X + c.X * spread, atPos.Y, atPos.Z + c.Y * spread);
+            var landing = InsideTheWalls(atPos, new Vector3(atPos.X + c.X * spread, atPos.Y, atPos.Z + c.Y * spread));
             var hop = t.JumpTo(landing, 1f, 1, EconomyTuning.MoneyDropTime).SetEase(Ease.OutBack);
             if (collider == null) continue;
             if (item.GetComponent<Medal>()?.landed is { } land) hop.OnComplete(land);
             else hop.OnComplete(EnableOnLanding(collider));
         }
+    }
+
+    /// <summary>
+    /// A drop beside a wall lands on the near side of it: behind a wall the boxer could never walk
+    /// over it. The drop's ground path is probed a little above the floor, where every wall stands.
+    /// </summary>
+    public static Vector3 InsideTheWalls(Vector3 from, Vector3 landing)
+    {
+        var away = new Vector3(landing.X - from.X, 0f, landing.Z - from.Z);
+        var distance = away.Length();
+        if (!(distance > 1e-4f)) return landing;
+        var direction = away / distance;
+        var origin = from + new Vector3(0f, EconomyTuning.DropWallProbeHeight, 0f);
+        if (!Physics.Raycast(origin, direction, out var hit, distance + EconomyTuning.DropWallMargin, Layers.BoundaryMask)) return landing;
+        var keep = MathF.Max(0f, hit.distance - EconomyTuning.DropWallMargin);
+        return new Vector3(from.X + direction.X * keep, landing.Y, from.Z + direction.Z * keep);
     }
 
     // Outside the loop, so that the loop's own scope captures nothing and a medal's drop allocates nothing.

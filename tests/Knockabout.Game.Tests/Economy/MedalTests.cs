@@ -87,6 +87,27 @@ public sealed class MedalTests : GameTest
         Assert.All(_pools.Pools[0].pooledObjects, m => Assert.False(m.activeInHierarchy));
     }
 
+    // An enemy beaten against a wall: its medals must not land behind the wall, out of the boxer's reach.
+    [Fact]
+    public void SpawnItems_BesideAWall_LandsEveryMedalOnTheNearSide()
+    {
+        var wall = new SceneObject("Wall", new BoxCollider { size = new Vector3(0.4f, 0.7f, 20f) }) { layer = Layers.Boundary };
+        wall.transform.position = new Vector3(3f, 0.35f, -3f);
+        scene.Add(wall);
+        Step();
+        var enemyAt = new Vector3(2.2f, 0f, -3f);
+        for (var death = 0; death < 12; death++)
+        {
+            _money.SpawnItems("Medal3", enemyAt, 3, 3);
+            Step(17);
+            foreach (var m in _pools.Pools[1].pooledObjects.Where(o => o.activeInHierarchy).ToList())
+            {
+                Assert.InRange(m.transform.position.X, enemyAt.X - 1.8f - 1e-4f, 2.8f);
+                m.SetActive(false);
+            }
+        }
+    }
+
     [Fact]
     public void WalkingOverMedals_ListsThemAtOnce_AndTheBarCountsThemOnArrival()
     {
