@@ -215,7 +215,7 @@ public static class CombatTuning
     public const int TierCount = FormationSets.HighestEnemyLevel + TierLevels - 1;
 
     /// <summary>Growth in size per tier past the hand-picked ones.</summary>
-    public const float TierGrowth = 0.07f;
+    public const float TierGrowth = 0.45f;
 
     /// <summary>
     /// Every tier, weakest first: the hand-picked ones, then one per step, each a new shirt colour a
