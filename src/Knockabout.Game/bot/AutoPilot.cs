@@ -55,6 +55,9 @@ public sealed class AutoPilot : Behaviour
     private int _frame, _shopFrames, _turnSide = 1;
     private bool _pushing;
     private float _targetSize = 1f;
+    private readonly int[] _goalFrames = new int[Enum.GetValues<BotGoal>().Length];
+    private int _knockbacks;
+    private bool _wasKnocked;
 
     protected override void Start()
     {
@@ -104,7 +107,13 @@ public sealed class AutoPilot : Behaviour
         goal = BotBrain.Decide(view, memory, out var point, out var target);
         _targetSize = target >= 0 ? view.foes[target].size : 1f;
         Shop();
-        if (statusEveryFrames > 0 && _frame % statusEveryFrames == 0) LogStatus(target);
+        if (statusEveryFrames > 0)
+        {
+            _goalFrames[(int)goal]++;
+            if (view.knockedBack && !_wasKnocked) _knockbacks++;
+            _wasKnocked = view.knockedBack;
+            if (_frame % statusEveryFrames == 0) LogStatus(target);
+        }
         if (goal == BotGoal.Wait)
         {
             Release();
@@ -134,9 +143,23 @@ public sealed class AutoPilot : Behaviour
         }
         var foes = view.foes.Count == 0 ? "no enemy left" : $"{view.foes.Count} enemies of strength {weakest} to {strongest}";
         var fight = target >= 0 ? $", the target's life at {view.foes[target].life:P0}" : "";
+        var total = 0;
+        foreach (var n in _goalFrames) total += n;
+        var shares = new System.Text.StringBuilder();
+        for (var g = 0; g < _goalFrames.Length; g++)
+        {
+            if (_goalFrames[g] == 0) continue;
+            if (shares.Length > 0) shares.Append(", ");
+            shares.Append(CultureInfo.InvariantCulture, $"{(BotGoal)g} {100.0 * _goalFrames[g] / total:F0} %");
+            _goalFrames[g] = 0;
+        }
+        var knocks = _knockbacks;
+        _knockbacks = 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Bot: frame {_frame}, level {Levels.LevelManager.instance?.currentLevel}, {goal}{fight}; power {view.power}, stamina {view.stamina:F1} of {view.staminaMax}, money {view.money}; prices power {view.powerPrice}, capacity {view.capacityPrice}, speed {view.speedPrice}, stamina {view.staminaPrice}; medals {view.carried} of {view.capacity}; {foes}; {upgradesBought} upgrades bought, stuck {stuckCount} times."));
+            $"Bot: frame {_frame}, level {Levels.LevelManager.instance?.currentLevel}, {goal}{fight}; power {view.power}, stamina {view.stamina:F1} of {view.staminaMax}, money {view.money}; prices power {Price(view.powerPrice)}, capacity {Price(view.capacityPrice)}, speed {Price(view.speedPrice)}, stamina {Price(view.staminaPrice)}; medals {view.carried} of {view.capacity}; {foes}; {upgradesBought} upgrades bought, stuck {stuckCount} times; since the last line {shares}, knocked back {knocks} times."));
     }
+
+    private static string Price(float price) => float.IsFinite(price) ? price.ToString("0", CultureInfo.InvariantCulture) : "maxed";
 
     private float Arrival(BotGoal g) => g switch
     {
