@@ -94,4 +94,28 @@ public sealed class CameraRigTests : GameTest
         h.Run(300);
         Assert.Equal(scale, MainManager.instance!.smoothCamera!.transform.localScale.X, 3);
     }
+
+    // A grown boxer's camera stands far back; with the fog at a fixed distance a camera beyond its end saw
+    // only fog-coloured sky.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(120f)]
+    public void TheFog_StaysAsFarBeyondTheBoxer_AsTheCameraBacksAway(float moveBack)
+    {
+        var h = StartPlaying();
+        var rig = MainManager.instance!.smoothCamera!;
+        if (moveBack > 0f) rig.UpdateCameraPos(moveBack);
+        h.Run(120);
+        var cam = Camera.main!;
+        var boxer = h.scene.FindWithTag("Player")!.transform;
+        var d = Vector3.Distance(cam.transform.position, boxer.position);
+
+        var k = MathF.Max(1f, d / CameraTuning.FramingDistance);
+        Assert.Equal(CameraTuning.FogStart * k, RenderSettings.fogStartDistance, 2);
+        Assert.Equal(CameraTuning.FogEnd * k, RenderSettings.fogEndDistance, 2);
+        Assert.True(d < RenderSettings.fogStartDistance / 2f, $"the boxer {d} from the camera stands in the fog from {RenderSettings.fogStartDistance}");
+        Assert.True(cam.farClipPlane >= RenderSettings.fogEndDistance, $"far clip {cam.farClipPlane} short of the fog's end {RenderSettings.fogEndDistance}");
+        if (moveBack == 0f) Assert.Equal(CameraTuning.FogEnd, RenderSettings.fogEndDistance, 1);
+    }
 }
