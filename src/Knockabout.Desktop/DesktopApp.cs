@@ -72,6 +72,8 @@ internal static class DesktopApp
         var host = new GameHost(start);
         var frames = 0;
         var watch = options.diagnostics || options.untilLevel != null ? new HeadlessDiagnostics() : null;
+        // Every five minutes of game time, what the bot is doing: where a long run slows down shows in the log.
+        if (options.diagnostics) Knockabout.Bot.AutoPilot.statusEveryFrames = 9000;
         while (!quit.requested && !host.hasQuit && (options.frames is not { } n || frames < n))
         {
             watch?.BeforeFrame();

@@ -26,6 +26,7 @@ public sealed class PhysicsWorld
     internal int bodyCount => _sim?.bodyCount ?? 0;
 
     internal int colliderCount => _sim?.colliderCount ?? 0;
+    internal int worldBodyCount => _sim?.worldBodyCount ?? 0;
     internal int jointCount => _sim?.jointCount ?? 0;
 
     /// <summary>Trigger pairs touching after the last step.</summary>
@@ -39,9 +40,9 @@ public sealed class PhysicsWorld
     internal void RemoveCollider(Collider collider)
     {
         var slot = collider.slot;
-        if (slot == null) return;
-        ForgetPairsOf(slot.id);
-        _sim!.RemoveCollider(collider);
+        // One already out (switched off) may still keep a body in the world, which its destruction frees.
+        if (slot != null) ForgetPairsOf(slot.id);
+        _sim?.RemoveCollider(collider);
     }
 
     internal void AddBody(Rigidbody body) => sim.AddBody(body);

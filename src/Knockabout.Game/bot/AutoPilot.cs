@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Knockabout.Content;
 using Knockabout.Core;
@@ -53,6 +54,10 @@ public sealed class AutoPilot : Behaviour
     private float _bestDistance, _sinceProgress, _braveUntil, _detourUntil;
     private int _frame, _shopFrames, _turnSide = 1;
     private bool _pushing;
+    private float _targetSize = 1f;
+    private readonly int[] _goalFrames = new int[Enum.GetValues<BotGoal>().Length];
+    private int _knockbacks;
+    private bool _wasKnocked;
 
     protected override void Start()
     {
@@ -100,7 +105,15 @@ public sealed class AutoPilot : Behaviour
         }
 
         goal = BotBrain.Decide(view, memory, out var point, out var target);
+        _targetSize = target >= 0 ? view.foes[target].size : 1f;
         Shop();
+        if (statusEveryFrames > 0)
+        {
+            _goalFrames[(int)goal]++;
+            if (view.knockedBack && !_wasKnocked) _knockbacks++;
+            _wasKnocked = view.knockedBack;
+            if (_frame % statusEveryFrames == 0) LogStatus(target);
+        }
         if (goal == BotGoal.Wait)
         {
             Release();
@@ -114,20 +127,54 @@ public sealed class AutoPilot : Behaviour
         Push(dir);
     }
 
+    /// <summary>
+    /// Frames between the bot's status lines in the log (0: none). The headless diagnostics set it, so that
+    /// a long run shows what the bot was doing where it slowed down.
+    /// </summary>
+    public static int statusEveryFrames;
+
+    private void LogStatus(int target)
+    {
+        int weakest = int.MaxValue, strongest = 0;
+        foreach (var f in view.foes)
+        {
+            weakest = Math.Min(weakest, f.strength);
+            strongest = Math.Max(strongest, f.strength);
+        }
+        var foes = view.foes.Count == 0 ? "no enemy left" : $"{view.foes.Count} enemies of strength {weakest} to {strongest}";
+        var fight = target >= 0 ? $", the target's life at {view.foes[target].life:P0}" : "";
+        var total = 0;
+        foreach (var n in _goalFrames) total += n;
+        var shares = new System.Text.StringBuilder();
+        for (var g = 0; g < _goalFrames.Length; g++)
+        {
+            if (_goalFrames[g] == 0) continue;
+            if (shares.Length > 0) shares.Append(", ");
+            shares.Append(CultureInfo.InvariantCulture, $"{(BotGoal)g} {100.0 * _goalFrames[g] / total:F0} %");
+            _goalFrames[g] = 0;
+        }
+        var knocks = _knockbacks;
+        _knockbacks = 0;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Bot: frame {_frame}, level {Levels.LevelManager.instance?.currentLevel}, {goal}{fight}; power {view.power}, stamina {view.stamina:F1} of {view.staminaMax}, money {view.money}; prices power {Price(view.powerPrice)}, capacity {Price(view.capacityPrice)}, speed {Price(view.speedPrice)}, stamina {Price(view.staminaPrice)}; medals {view.carried} of {view.capacity}; {foes}; {upgradesBought} upgrades bought, stuck {stuckCount} times; since the last line {shares}, knocked back {knocks} times."));
+    }
+
+    private static string Price(float price) => float.IsFinite(price) ? price.ToString("0", CultureInfo.InvariantCulture) : "maxed";
+
     private float Arrival(BotGoal g) => g switch
     {
         BotGoal.Convert or BotGoal.Collect => 0.3f * view.scale,
         BotGoal.Shop or BotGoal.Refill => 0.5f * view.scale,
         BotGoal.Medal => 0.05f,
         // Punching range: close enough to engage, not so close that the bodies overlap and the punches pass by.
-        BotGoal.Fight => FightRange(),
+        BotGoal.Fight => FightRange(_targetSize),
         _ => 0f,
     };
 
-    private static float FightRange()
+    private static float FightRange(float enemySize)
     {
         var s = MainManager.instance?.playerController?.transform.localScale.X ?? 1f;
-        return CombatTuning.EngageRadius * 0.6f * s + EnemyTemplates.BodyRadius;
+        return CombatTuning.EngageRadius * 0.6f * s + EnemyTemplates.BodyRadius * enemySize;
     }
 
     // Walks to the best direction near the wanted one whose way is clear of walls for more than the
@@ -214,12 +261,13 @@ public sealed class AutoPilot : Behaviour
             return;
         }
         if (++_shopFrames % ClickEveryFrames != 0) return;
-        var kind = BotBrain.ChooseUpgrade(view);
+        var kind = BotBrain.ChooseUpgrade(view, memory);
         var button = FindButton(kind);
         if (button != null && button.interactable && button.isActiveAndEnabled)
         {
             button.Click();
             upgradesBought++;
+            if (kind == UpgradeKind.Stamina) memory.ranOutOfStamina = false;
             _shopFrames = 0;
             Log.Info($"Bot: bought {kind} with {view.money} money.");
             return;
@@ -237,6 +285,7 @@ public sealed class AutoPilot : Behaviour
             UpgradeKind.Power => panel.GetComponentInChildren<PowerUpgradeButton>(),
             UpgradeKind.Capacity => panel.GetComponentInChildren<CapacityUpgradeButton>(),
             UpgradeKind.Speed => panel.GetComponentInChildren<SpeedUpgradeButton>(),
+            UpgradeKind.Stamina => panel.GetComponentInChildren<StaminaUpgradeButton>(),
             _ => null,
         };
         return b?.button;
@@ -278,5 +327,9 @@ public sealed class AutoPilot : Behaviour
         Stick()?.SetExternalInput(Vector2.Zero);
     }
 
-    internal static void ResetStatics() => requested = false;
+    internal static void ResetStatics()
+    {
+        requested = false;
+        statusEveryFrames = 0;
+    }
 }

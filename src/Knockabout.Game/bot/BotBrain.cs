@@ -14,6 +14,9 @@ public sealed class BotMemory
     /// <summary>Money at or below which the bot does not go shopping (a button it cannot press despite the price).</summary>
     public int shopSkipAtOrBelow = -1;
 
+    /// <summary>Stamina ran low since the last stamina upgrade: the next spare money buys more of it.</summary>
+    public bool ranOutOfStamina;
+
     /// <summary>Bot time in seconds, advanced by the pilot.</summary>
     public float time;
 
@@ -81,20 +84,27 @@ public static class BotBrain
         return best;
     }
 
-    /// <summary>When nothing beatable is left: the weakest enemy, the nearest among equals (not shunned), or -1.</summary>
+    /// <summary>
+    /// When nothing beatable is left: the weakest enemy (not shunned), among equals the one with the least
+    /// life left, then the nearest; or -1. Punches spread over a crowd of equals would fell none of them,
+    /// so the one already hurt is finished first, also after a walk to refill.
+    /// </summary>
     public static int WeakestFoe(BotView v, BotMemory m)
     {
         var best = -1;
         var bestD = float.PositiveInfinity;
         var bestS = int.MaxValue;
+        var bestLife = float.PositiveInfinity;
         for (var i = 0; i < v.foes.Count; i++)
         {
             var f = v.foes[i];
             if (m.IsShunned(f.at, 0.3f)) continue;
             var d = Vector2.DistanceSquared(v.boxer, f.at);
-            if (f.strength < bestS || (f.strength == bestS && d < bestD))
+            var life = MathF.Round(f.life, 2);
+            if (f.strength < bestS || f.strength == bestS && (life < bestLife || life == bestLife && d < bestD))
             {
                 bestS = f.strength;
+                bestLife = life;
                 bestD = d;
                 best = i;
             }
@@ -130,15 +140,38 @@ public static class BotBrain
     }
 
     /// <summary>
-    /// The upgrade that helps most: power while every enemy left is stronger than the boxer (or none is
-    /// left, since the next level is stronger still), else the cheaper of capacity and speed.
+    /// Share of the power price up to which the other upgrades are bought while power is wanted, so that
+    /// they keep up with it without starving it.
     /// </summary>
-    public static UpgradeKind ChooseUpgrade(BotView v)
+    public const float ExtrasShareOfPower = 0.5f;
+
+    /// <summary>
+    /// The upgrade to buy now, or <see cref="UpgradeKind.None"/> when the money covers nothing worth it.
+    /// Power while every enemy left is stronger than the boxer (or none is left, since the next level is
+    /// stronger still); then, with the money that is left, stamina once it has run low, and the cheaper of
+    /// capacity and speed (the arenas grow with the level, and so do the walks to the machine). While power
+    /// is wanted the others are bought only while they cost at most <see cref="ExtrasShareOfPower"/> of it.
+    /// </summary>
+    public static UpgradeKind ChooseUpgrade(BotView v, BotMemory m)
     {
         var weakest = int.MaxValue;
         for (var i = 0; i < v.foes.Count; i++) weakest = Math.Min(weakest, v.foes[i].strength);
-        if (weakest > v.power) return UpgradeKind.Power;
-        return v.capacityPrice <= v.speedPrice ? UpgradeKind.Capacity : UpgradeKind.Speed;
+        var wantPower = weakest > v.power;
+        if (wantPower && v.money >= v.powerPrice) return UpgradeKind.Power;
+        var limit = wantPower ? MathF.Min(v.money, v.powerPrice * ExtrasShareOfPower) : v.money;
+        var best = UpgradeKind.None;
+        var bestPrice = float.PositiveInfinity;
+        Consider(UpgradeKind.Capacity, v.capacityPrice);
+        Consider(UpgradeKind.Speed, v.speedPrice);
+        if (m.ranOutOfStamina && v.staminaOn) Consider(UpgradeKind.Stamina, v.staminaPrice);
+        return best;
+
+        void Consider(UpgradeKind kind, float price)
+        {
+            if (price > limit || price >= bestPrice) return;
+            best = kind;
+            bestPrice = price;
+        }
     }
 
     public static float Price(BotView v, UpgradeKind kind) => kind switch
@@ -146,6 +179,7 @@ public static class BotBrain
         UpgradeKind.Power => v.powerPrice,
         UpgradeKind.Capacity => v.capacityPrice,
         UpgradeKind.Speed => v.speedPrice,
+        UpgradeKind.Stamina => v.staminaPrice,
         _ => float.PositiveInfinity,
     };
 
@@ -170,7 +204,7 @@ public static class BotBrain
         }
         if (v.staminaOn)
         {
-            if (v.staminaFraction < RefillBelow) m.refilling = true;
+            if (v.staminaFraction < RefillBelow) m.refilling = m.ranOutOfStamina = true;
             else if (v.staminaFraction >= RefillUntil) m.refilling = false;
             if (m.refilling)
             {
@@ -187,7 +221,7 @@ public static class BotBrain
             point = v.machine;
             return BotGoal.Convert;
         }
-        if (v.money > m.shopSkipAtOrBelow && v.money >= Price(v, ChooseUpgrade(v)))
+        if (v.money > m.shopSkipAtOrBelow && ChooseUpgrade(v, m) != UpgradeKind.None)
         {
             point = v.upgradeArea;
             return BotGoal.Shop;

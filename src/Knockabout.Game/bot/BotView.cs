@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Knockabout.Bot;
 
-/// <summary>An enemy as the bot sees it: where it stands on the ground plane (x, z) and how strong it is.</summary>
-public readonly record struct Foe(Vector2 at, int strength);
+/// <summary>
+/// An enemy as the bot sees it: where it stands on the ground plane (x, z), how strong it is, the share of
+/// its life left and its size (its template's scale).
+/// </summary>
+public readonly record struct Foe(Vector2 at, int strength, float life = 1f, float size = 1f);
 
 /// <summary>What the bot is walking toward this frame.</summary>
 public enum BotGoal
@@ -28,6 +31,7 @@ public enum UpgradeKind
     Power,
     Capacity,
     Speed,
+    Stamina,
 }
 
 /// <summary>
@@ -52,6 +56,9 @@ public sealed class BotView
     public float powerPrice = float.PositiveInfinity;
     public float capacityPrice = float.PositiveInfinity;
     public float speedPrice = float.PositiveInfinity;
+
+    /// <summary>The stamina upgrade's price; infinite once it is at its highest level.</summary>
+    public float staminaPrice = float.PositiveInfinity;
 
     /// <summary>Enemies of the newest level that still stand: the ones to beat.</summary>
     public readonly List<Foe> foes = [];

@@ -45,6 +45,10 @@ public sealed class SceneReader
             v.powerPrice = data.levelCost;
             v.capacityPrice = data.capacityCost;
             v.speedPrice = data.speedCost;
+            var staminaLevel = Math.Max(data.currStaminaLevel, 1);
+            var limits = EconomyTuning.StaminaMaxLevels;
+            var staminaMax = limits[Math.Clamp(data.maxStaminaLevelIndex, 0, limits.Length - 1)];
+            v.staminaPrice = staminaLevel < staminaMax ? UpgradeButtonBase.PriceAtLevel(EconomyTuning.StaminaStartCost, staminaLevel) : float.PositiveInfinity;
         }
 
         var root = level.transform.position;
@@ -92,7 +96,8 @@ public sealed class SceneReader
             if (obj.isDestroyed || !obj.activeInHierarchy) continue;
             var e = obj.GetComponent<Enemy>();
             if (e == null || e.isKill) continue;
-            into.Add(new Foe(Flat(obj.transform.position), e.actualLevelIngame));
+            var life = e.lifeBar is { _maxValue: > 0f } bar ? bar.currentValue / bar._maxValue : 1f;
+            into.Add(new Foe(Flat(obj.transform.position), e.actualLevelIngame, life, obj.transform.lossyScale.X));
         }
     }
 

@@ -29,6 +29,12 @@ public static class CameraTuning
     public const float FieldOfView = 60f;
     public const float FarClip = 200f;
 
+    /// <summary>Where the fog starts and ends at the first level's framing; both move out as the camera backs away (<see cref="FogReach"/>).</summary>
+    public const float FogStart = 25f, FogEnd = 70f;
+
+    /// <summary>The camera's distance to the boxer at the first level's standing framing: the saved camera place in the idle pivot.</summary>
+    public static float FramingDistance => (KrelGames.SaveLoadManager.PlayerData.DefaultCameraPosition + IdleOffset).Length();
+
     // ----- standing: a calm, close frame centred a little ahead of the boxer -----
 
     /// <summary>Pivot offset while standing: up and forward of the root, so with the saved camera place (0, 4.54, −7.37) the camera stands 6.5 up and 4.4 behind the boxer.</summary>

@@ -118,8 +118,13 @@ public static class CombatTuning
     /// <summary>Speed factor while fighting, by stamina fraction: an exhausted boxer shuffles at half pace.</summary>
     public static AnimationCurve SpeedAnimation() => new(true, (0f, 0.5f), (0.3f, 0.8f), (1f, 1f));
 
-    /// <summary>Hit-count factor on the level gap, by stamina fraction: a tired boxer needs up to twice the hits.</summary>
-    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 2f), (0.5f, 1.3f), (1f, 1f));
+    /// <summary>
+    /// Hit-count factor on the level gap, by stamina fraction: a fresh boxer counts a third of the gap, a
+    /// spent one all of it and a fifth more. The hits an enemy takes grow with its strength, four a level,
+    /// while power grows by a purchase whose price rises a fifth each time; a factor of 1 and more at full
+    /// stamina made the later levels a grind of an hour's play each.
+    /// </summary>
+    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1.2f), (0.5f, 0.6f), (1f, 0.3f));
 
     // ----- gloves and bars -----
 
@@ -215,7 +220,7 @@ public static class CombatTuning
     public const int TierCount = FormationSets.HighestEnemyLevel + TierLevels - 1;
 
     /// <summary>Growth in size per tier past the hand-picked ones.</summary>
-    public const float TierGrowth = 0.07f;
+    public const float TierGrowth = 0.45f;
 
     /// <summary>
     /// Every tier, weakest first: the hand-picked ones, then one per step, each a new shirt colour a

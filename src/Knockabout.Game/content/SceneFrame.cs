@@ -76,8 +76,8 @@ internal static class SceneFrame
         RenderSettings.ambientIntensity = 1f;
         RenderSettings.fog = true;
         RenderSettings.fogColor = Palette.Sky;
-        RenderSettings.fogStartDistance = 25f;
-        RenderSettings.fogEndDistance = 70f;
+        RenderSettings.fogStartDistance = CameraTuning.FogStart;
+        RenderSettings.fogEndDistance = CameraTuning.FogEnd;
         RenderSettings.sunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.35f));
         RenderSettings.sunColor = Color.FromHex("#FFF4E0");
         RenderSettings.sunIntensity = 1f;

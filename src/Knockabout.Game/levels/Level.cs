@@ -184,6 +184,17 @@ public sealed class Level : Behaviour
         obj.SetActive(true);
     }
 
+    /// <summary>
+    /// The level has fallen out of reach behind the boxer: it forgets the enemies it placed. Those still
+    /// standing went back to their pools with the level, and the pools may hand them to a later level or
+    /// free them; a retired level holding on to them would keep freed copies alive for the rest of the run.
+    /// </summary>
+    public void Retire()
+    {
+        enemies.Clear();
+        enemies1.Clear();
+    }
+
     /// <summary>Any enemy death in the scene: this level forgets it if it was one of its own.</summary>
     public void Enemy_isDead(SceneObject obj)
     {

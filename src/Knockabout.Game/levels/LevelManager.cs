@@ -143,6 +143,7 @@ public sealed class LevelManager : Behaviour
             var old = prevLevels[i];
             if (old.isDestroyed || !old.sceneObject.activeSelf) break;
             old.sceneObject.SetActive(false);
+            old.Retire();
             ReturnLooseItems(old);
         }
         ReleaseOutgrownTiers();

@@ -8,7 +8,7 @@ public sealed class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("knockabout-autoplay-").FullName;
 
-    // Levels 1 and 2 take the bot about 16,300 frames with seed 7 (about 6 s headless here); the bound
+    // Levels 1 and 2 take the bot about 13,900 frames with seed 7 (about 5 s headless here); the bound
     // leaves room for a tuning change, and the run stops as soon as level 3 starts.
     private const int Frames = 24_000;
 

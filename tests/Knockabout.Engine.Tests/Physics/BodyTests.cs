@@ -226,4 +226,38 @@ public sealed class BodyTests : PhysicsTest
         Assert.Equal(new Vector3(0f, -9.81f, 0f), P.gravity);
         Assert.Equal(3, logged.Count(l => l.level == LogLevel.Warning));
     }
+
+    public enum SwitchOff { None, Object, Collider, Parent }
+
+    // A lone collider keeps its shapeless body in the world while it is off, for its next enabling; its
+    // destruction must take that body out too, or every pooled copy ever freed stays in the solver.
+    [Theory]
+    [InlineData(SwitchOff.None)]
+    [InlineData(SwitchOff.Object)]
+    [InlineData(SwitchOff.Collider)]
+    [InlineData(SwitchOff.Parent)]
+    public void ALoneColliderDestroyed_LeavesNoBodyInTheWorld_AlsoWhenItWasSwitchedOffFirst(SwitchOff off)
+    {
+        Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        StepPhysics();
+        var before = scene.physics.worldBodyCount;
+        var holder = scene.Add(new SceneObject("Holder"));
+        var post = Box("Post", new Vector3(3f, 0.5f, 0f));
+        post.transform.SetParent(holder.transform, true);
+        StepPhysics();
+        Assert.Equal(before + 1, scene.physics.worldBodyCount);
+
+        switch (off)
+        {
+            case SwitchOff.Object: post.SetActive(false); break;
+            case SwitchOff.Collider: post.GetComponent<Collider>()!.enabled = false; break;
+            case SwitchOff.Parent: holder.SetActive(false); break;
+        }
+        StepPhysics();
+        Behaviour.Destroy(off == SwitchOff.Parent ? holder : post);
+        StepPhysics(2);
+
+        Assert.Equal(before, scene.physics.worldBodyCount);
+        Assert.Empty(Errors);
+    }
 }

@@ -14,7 +14,7 @@ public sealed class BotBrainTests
             boxer = new Vector2(0f, 6f), power = power, stamina = 35f, staminaMax = 35f,
             arenaMin = new Vector2(-8f, 4f), arenaMax = new Vector2(8f, 28f),
             machine = new Vector2(4.6f, 8f), collector = new Vector2(4.5f, 7f), upgradeArea = new Vector2(-5.5f, 7f), exit = new Vector2(0f, 26.6f),
-            powerPrice = 200f, capacityPrice = 100f, speedPrice = 160f,
+            powerPrice = 200f, capacityPrice = 100f, speedPrice = 160f, staminaPrice = 100f,
         };
         foreach (var (x, z, s) in foes) v.foes.Add(new Foe(new Vector2(x, z), s));
         return v;
@@ -72,16 +72,35 @@ public sealed class BotBrainTests
         Assert.Equal(expected, BotBrain.Decide(v, new BotMemory(), out _, out _));
     }
 
-    [Fact]
-    public void Upgrade_IsPowerWhileEveryEnemyIsStronger_ElseTheCheaperOfCapacityAndSpeed_AndOnlyWhenAffordable()
+    // Power 3; prices: power 200, capacity 100, speed 160, stamina 100 unless the case says otherwise.
+    [Theory]
+    [InlineData(false, 200, 100f, 100f, false, UpgradeKind.Power)]    // nothing beatable and power affordable
+    [InlineData(false, 199, 100f, 100f, false, UpgradeKind.Capacity)] // power not affordable: the spare money buys a cheap one
+    [InlineData(false, 199, 240f, 100f, false, UpgradeKind.None)]     // speed at 160 costs more than half of power: saved for power
+    [InlineData(false, 199, 100f, 80f, true, UpgradeKind.Stamina)]    // stamina ran low since the last stamina upgrade: the cheapest
+    [InlineData(true, 170, 100f, 80f, false, UpgradeKind.Capacity)]   // something beatable: no power, the cheaper of capacity and speed
+    [InlineData(true, 170, 240f, 80f, false, UpgradeKind.Speed)]
+    [InlineData(true, 1000, 240f, 80f, true, UpgradeKind.Stamina)]
+    [InlineData(true, 90, 100f, 80f, false, UpgradeKind.None)]        // nothing affordable
+    public void Upgrade_IsPowerWhileEveryEnemyIsStronger_ThenTheCheapestWorthIt_AndOnlyWhatIsAffordable(
+        bool beatable, int money, float capacityPrice, float staminaPrice, bool ranOut, UpgradeKind expected)
     {
         var v = View(3f, (0f, 10f, 5), (1f, 12f, 7));
-        Assert.Equal(UpgradeKind.Power, BotBrain.ChooseUpgrade(v));
-        v.foes.Add(new Foe(new Vector2(2f, 14f), 3));
-        Assert.Equal(UpgradeKind.Capacity, BotBrain.ChooseUpgrade(v));
-        v.capacityPrice = 240f;
-        Assert.Equal(UpgradeKind.Speed, BotBrain.ChooseUpgrade(v));
+        if (beatable) v.foes.Add(new Foe(new Vector2(2f, 14f), 3));
+        v.money = money;
+        v.capacityPrice = capacityPrice;
+        v.staminaPrice = staminaPrice;
+        Assert.Equal(expected, BotBrain.ChooseUpgrade(v, new BotMemory { ranOutOfStamina = ranOut }));
+        // With stamina off, running low never buys stamina.
+        v.staminaOn = false;
+        if (expected == UpgradeKind.Stamina) Assert.NotEqual(UpgradeKind.Stamina, BotBrain.ChooseUpgrade(v, new BotMemory { ranOutOfStamina = ranOut }));
+    }
 
+    [Fact]
+    public void Shopping_IsAGoal_OnlyWhenTheMoneyBuysSomething_AndNotAfterAButtonWouldNotPress()
+    {
+        var v = View(3f, (0f, 10f, 5), (2f, 14f, 3));
+        v.capacityPrice = 240f;
         v.money = 159;
         Assert.NotEqual(BotGoal.Shop, BotBrain.Decide(v, new BotMemory(), out _, out _));
         v.money = 160;
@@ -92,12 +111,27 @@ public sealed class BotBrainTests
     }
 
     [Fact]
+    public void AmongTheWeakest_TheHurtOneIsFinishedFirst_NotTheNearest()
+    {
+        var v = View(3f, (0f, 8f, 5), (0f, 20f, 5), (1f, 9f, 7));
+        v.foes[1] = v.foes[1] with { life = 0.4f };
+        v.foes[2] = v.foes[2] with { life = 0.1f };
+        Assert.Equal(BotGoal.Fight, BotBrain.Decide(v, new BotMemory(), out var at, out var target));
+        Assert.Equal(1, target);
+        Assert.Equal(v.foes[1].at, at);
+        // Equally hurt: the nearer.
+        v.foes[0] = v.foes[0] with { life = 0.4f };
+        Assert.Equal(0, BotBrain.WeakestFoe(v, new BotMemory()));
+    }
+
+    [Fact]
     public void LowStamina_SendsTheBoxerToTheUpgradeArea_UntilItIsBack()
     {
         var v = View(3f, (1f, 10f, 1));
         var m = new BotMemory();
         v.stamina = 5f;
         Assert.Equal(BotGoal.Refill, BotBrain.Decide(v, m, out _, out _));
+        Assert.True(m.ranOutOfStamina);
         v.stamina = 30f;
         Assert.Equal(BotGoal.Refill, BotBrain.Decide(v, m, out _, out _));
         v.stamina = 34f;

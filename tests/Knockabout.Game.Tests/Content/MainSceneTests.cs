@@ -82,9 +82,10 @@ public sealed class MainSceneTests : MainSceneTest
         h.Run(60);
         Assert.True(Vector3.Distance(boxer.position + offset, cam.position) < 0.05f, $"camera at {cam.position}");
 
-        // In play too, and always looking down along +Z, so that up on the stick is up on the screen.
+        // In play too, and always looking down along +Z, so that up on the stick is up on the screen. The walk
+        // stays short of the first ring, whose stronger enemies would start a fight and the fight's framing.
         h.scene.Find("GameFlow")!.GetComponent<MainMenuUI>()!.OnTapToPlay();
-        boxer.position += new Vector3(-2f, 0f, 2f);
+        boxer.position += new Vector3(-2f, 0f, -1f);
         h.Run(60);
         Assert.True(Vector3.Distance(boxer.position + offset, cam.position) < 0.05f, $"camera at {cam.position}");
         Assert.Equal(0f, cam.forward.X, 4);

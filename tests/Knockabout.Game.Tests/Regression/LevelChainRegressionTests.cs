@@ -36,6 +36,8 @@ public sealed class LevelChainRegressionTests : LevelTest
     public void LevelsTwoOrMoreBehindTheNewest_LeavePhysicsAndDrawing_ButStayInTheChain()
     {
         StartChain(1, OneRing(2));
+        var placedFirst = new List<SceneObject>(levels.levelInstance!.enemies);
+        Assert.Equal(2, placedFirst.Count);
         for (var i = 0; i < 3; i++) EnterNextArea();
 
         Assert.Equal(4, levels.prevLevels.Count);
@@ -47,10 +49,33 @@ public sealed class LevelChainRegressionTests : LevelTest
         Assert.False(Physics.Raycast(wall.position + new Vector3(2f, 0.2f, 0f), -Vector3.UnitX, 4f, Layers.BoundaryMask));
         var nearest = levels.prevLevels[2].transform.Find("Walls/WallLeft")!;
         Assert.True(Physics.Raycast(nearest.position + new Vector3(2f, 0.2f, 0f), -Vector3.UnitX, 4f, Layers.BoundaryMask));
-        // A retired level no longer hears deaths, and its enemies are free for the pools again.
-        Assert.All(first.enemies, e => Assert.False(e.activeInHierarchy));
+        // A retired level's enemies went back with it: free for the pools again, and, their tier outgrown,
+        // freed. The level no longer holds them, so nothing of the retired level keeps them alive.
+        Assert.All(placedFirst, e => Assert.True(e.isDestroyed, $"{e.name} was not freed"));
+        Assert.Empty(first.enemies);
+        Assert.Empty(first.enemies1);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void TheEnemiesOfARetiredLevel_AreNoLongerReachable_OnceTheirTierIsFreed()
+    {
+        StartChain(1, OneRing(2));
+        var placed = WeakRefs(levels.levelInstance!.enemies);
+        Assert.Equal(2, placed.Count);
+        for (var i = 0; i < 3; i++) EnterNextArea();
+        Step(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(placed, w => Assert.False(w.IsAlive, "a freed enemy of a retired level is still reachable"));
+        Assert.Empty(Errors);
+    }
+
+    // Kept out of the test's own frame, so no local holds the enemies when the collector runs.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> WeakRefs(List<SceneObject> objs) => [.. objs.Select(o => new WeakReference(o))];
 
     [Fact]
     public void MedalsLeftOnARetiredLevelsFloor_GoBackToTheirPool_ThoseAheadStay()

@@ -55,6 +55,9 @@ internal sealed partial class JitterSimulation : IDisposable
 
     internal int bodyCount => _static.Count + _kinematic.Count + _dynamic.Count;
     internal int colliderCount => _colliders.Count;
+
+    /// <summary>Bodies in the solver's world, also the shapeless ones kept for switched-off colliders.</summary>
+    internal int worldBodyCount => _world.RigidBodies.Count;
     internal int jointCount => _joints.Count;
 
     // ------------------------------------------------------------------ colliders
@@ -77,7 +80,14 @@ internal sealed partial class JitterSimulation : IDisposable
     internal void RemoveCollider(Collider collider)
     {
         var slot = collider.slot;
-        if (slot == null) return;
+        if (slot == null)
+        {
+            // Destroyed while switched off: the body kept in the world for its next enabling goes with it.
+            if (!collider.destroyed || collider.spareSlot is not { } spare) return;
+            if (spare.spareBody is { body.IsValid: true } idle) _world.Remove(idle.body);
+            collider.spareSlot = null;
+            return;
+        }
         Detach(slot);
         RemoveFromColliders(slot);
         RemoveFromTriggers(slot);
