@@ -5,10 +5,10 @@ using Knockabout.Levels;
 namespace Knockabout.Cameras;
 
 /// <summary>
-/// Level N is built N times as large as level 1, its enemies N times as far apart, while the boxer
-/// keeps its size: scaling the whole rig by a gentle, sub-linear factor of N keeps the boxer large
-/// enough to read and the nearest enemies inside the frame. The rig's root is eased toward the
-/// uniform scale min(<see cref="maxScale"/>, N^<see cref="exponent"/>), so level 1 frames at 1.
+/// Level N is built N times as large as level 1 and its enemies stand N times as far apart, far faster
+/// than the boxer grows with its power steps (which move the camera back on their own): scaling the
+/// whole rig by a gentle, sub-linear factor of N keeps the boxer large enough to read and the nearest
+/// enemies inside the frame. The rig's root is eased toward the uniform scale min(<see cref="maxScale"/>, N^<see cref="exponent"/>), so level 1 frames at 1.
 /// </summary>
 public sealed class LevelFraming : Behaviour
 {

@@ -37,14 +37,6 @@ public static class CameraRigTemplate
         cam.transform.SetParent(pivot.transform, false);
         cam.transform.localPosition = PlayerData.DefaultCameraPosition;
         cam.transform.localRotation = Rotation.Euler(CameraTuning.Pitch, 0f, 0f);
-        cam.AddComponent(new FogReach
-        {
-            rigRoot = root.transform,
-            referenceDistance = CameraTuning.FramingDistance,
-            fogStart = CameraTuning.FogStart,
-            fogEnd = CameraTuning.FogEnd,
-            farClip = CameraTuning.FarClip,
-        });
 
         var smooth = root.AddComponent(new SmoothCamera
         {

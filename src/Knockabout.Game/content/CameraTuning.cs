@@ -29,11 +29,8 @@ public static class CameraTuning
     public const float FieldOfView = 60f;
     public const float FarClip = 200f;
 
-    /// <summary>Where the fog starts and ends at the first level's framing; both move out as the camera backs away (<see cref="FogReach"/>).</summary>
+    /// <summary>Where the fog starts and ends at the first level's framing; both move out as the camera backs away (<see cref="FogFraming"/>).</summary>
     public const float FogStart = 25f, FogEnd = 70f;
-
-    /// <summary>The camera's distance to the boxer at the first level's standing framing: the saved camera place in the idle pivot.</summary>
-    public static float FramingDistance => (KrelGames.SaveLoadManager.PlayerData.DefaultCameraPosition + IdleOffset).Length();
 
     // ----- standing: a calm, close frame centred a little ahead of the boxer -----
 
