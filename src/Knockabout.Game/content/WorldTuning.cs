@@ -16,10 +16,10 @@ public static class WorldTuning
     /// (a fraction of <see cref="ShadowAlpha"/>) at each ring, from the centre (radius 0) to the rim (1),
     /// blended smoothly between rings, so the patch is soft without a texture.
     /// </summary>
-    public static readonly (float radius, float opacity)[] ShadowFade = [(0f, 1f), (0.6f, 0.78f), (1f, 0f)];
+    public static readonly (float radius, float opacity)[] ShadowFade = [(0f, 1f), (0.75f, 0.72f), (1f, 0f)];
 
     /// <summary>Opacity at the shadow's centre.</summary>
-    public const float ShadowAlpha = 0.55f;
+    public const float ShadowAlpha = 0.6f;
 
     /// <summary>The disc's diameter for a figure of scale 1 (the figure is about 0.6 across the shoulders).</summary>
     public const float ShadowDiameter = 0.95f;
