@@ -11,6 +11,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Attribute locations shared with <see cref="LitShader"/>.</summary>
     public const int PositionLocation = 0;
     public const int NormalLocation = 2;
+    public const int AlphaLocation = 12;
     public const int ModelLocation = 6;
     public const int ColorLocation = 10;
     public const int EmissionLocation = 11;
@@ -18,6 +19,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _vao;
     private readonly uint _positions;
     private readonly uint _normals;
+    private readonly uint _alphas;
     private readonly uint _elements;
     private readonly int _indexCount;
     private readonly int _vertexCount;
@@ -39,6 +41,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (void* n = geometry.normals) _normals = Rlgl.LoadVertexBuffer(n, _vertexCount * 12, false);
         Rlgl.SetVertexAttribute(NormalLocation, 3, Rlgl.FLOAT, false, 0, 0);
         Rlgl.EnableVertexAttribute(NormalLocation);
+        // Without its own opacities the mesh reads the shader's default of 1 (see LitShader.Begin).
+        if (geometry.alphas is { } alphas)
+        {
+            fixed (void* a = alphas) _alphas = Rlgl.LoadVertexBuffer(a, _vertexCount * 4, false);
+            Rlgl.SetVertexAttribute(AlphaLocation, 1, Rlgl.FLOAT, false, 0, 0);
+            Rlgl.EnableVertexAttribute(AlphaLocation);
+        }
         if (geometry.indices is { } idx)
         {
             _indexCount = idx.Length;
@@ -90,6 +99,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.UnloadVertexBuffer(_instances);
         Rlgl.UnloadVertexBuffer(_positions);
         Rlgl.UnloadVertexBuffer(_normals);
+        if (_alphas != 0) Rlgl.UnloadVertexBuffer(_alphas);
         if (_elements != 0) Rlgl.UnloadVertexBuffer(_elements);
         Rlgl.UnloadVertexArray(_vao);
     }

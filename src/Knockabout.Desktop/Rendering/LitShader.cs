@@ -18,6 +18,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     // Lighting and fog are worked out per vertex: faces are flat or finely divided, the sun is a single
     // direction, and on software GL (Xvfb, CI) per-pixel lighting costs about a third of the frame rate.
+    // The fog is mixed in there too, so a triangle carries one colour to interpolate and the pixels only
+    // copy it: fewer values to set up per triangle and to step per pixel on a software rasteriser.
     private const string VertexSource = """
         #version 330 core
         layout(location = 0) in vec3 vertexPosition;
@@ -25,6 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         layout(location = 6) in mat4 instanceModel;
         layout(location = 10) in vec4 instanceColor;
         layout(location = 11) in vec4 instanceEmission;
+        layout(location = 12) in float vertexAlpha;
         uniform mat4 viewProjection;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -32,17 +35,17 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 litColor;
-        out float fogAmount;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             gl_Position = viewProjection * world;
+            float alpha = instanceColor.a * vertexAlpha;
             if (instanceEmission.w > 0.5)
             {
-                litColor = instanceColor;
-                fogAmount = 0.0;
+                litColor = vec4(instanceColor.rgb, alpha);
                 return;
             }
             mat3 m = mat3(instanceModel);
@@ -51,21 +54,20 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(cofactor * vertexNormal);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             float sun = max(dot(n, -sunDirection), 0.0);
-            litColor = vec4(instanceColor.rgb * (ambient + sunColor * sun) + instanceEmission.rgb, instanceColor.a);
+            vec3 lit = instanceColor.rgb * (ambient + sunColor * sun) + instanceEmission.rgb;
             // fogParams: start, 1 / (end - start), on (1) or off (0).
-            fogAmount = fogParams.z * clamp((length(world.xyz - cameraPosition) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            float fogAmount = fogParams.z * clamp((length(world.xyz - cameraPosition) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            litColor = vec4(mix(lit, fogColor, fogAmount), alpha);
         }
         """;
 
     private const string FragmentSource = """
         #version 330 core
         in vec4 litColor;
-        in float fogAmount;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(litColor.rgb, fogColor, fogAmount), litColor.a);
+            finalColor = litColor;
         }
         """;
 
@@ -94,6 +96,9 @@ internal sealed unsafe class LitShader : IDisposable
     public void Begin(in ViewProjection view)
     {
         Rlgl.EnableShader(_shader.Id);
+        // A mesh without opacities of its own reads this fixed value for each vertex's.
+        var opaque = 1f;
+        Rlgl.SetVertexAttributeDefault(GpuMesh.AlphaLocation, &opaque, (int)ShaderAttributeDataType.Float, 1);
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(view.viewProjection));
         var ambient = RenderSettings.ambientIntensity * AmbientWeight;
         Set(_sunDirection, Vector3.Normalize(WorldMirror.Point(SafeDirection(RenderSettings.sunDirection))));

@@ -11,8 +11,9 @@ public sealed class Mesh
 {
     private static readonly Mesh[] s_primitives = CreatePrimitives();
 
-    private Mesh(string name, PrimitiveMesh kind, float cornerRadius, Vector3[]? vertices, int[]? triangles, Bounds localBounds)
+    private Mesh(string name, PrimitiveMesh kind, float cornerRadius, Vector3[]? vertices, int[]? triangles, Bounds localBounds, float[]? alphas = null)
     {
+        this.alphas = alphas;
         this.name = name;
         this.kind = kind;
         this.cornerRadius = cornerRadius;
@@ -34,6 +35,12 @@ public sealed class Mesh
 
     /// <summary>Vertex indices of a custom mesh, three per triangle, clockwise seen from outside; null for primitives.</summary>
     public int[]? triangles { get; }
+
+    /// <summary>
+    /// Opacity of each vertex of a custom mesh (0..1), multiplied into the material's and blended across
+    /// the triangles, so one surface can fade out at its edge; null when every vertex is fully opaque.
+    /// </summary>
+    public float[]? alphas { get; }
 
     public bool isCustom => vertices != null;
 
@@ -69,6 +76,17 @@ public sealed class Mesh
         var b = new Bounds(vertices[0], Vector3.Zero);
         foreach (var v in vertices) b.Encapsulate(v);
         return new Mesh(name, PrimitiveMesh.Box, 0f, (Vector3[])vertices.Clone(), (int[])triangles.Clone(), b);
+    }
+
+    /// <summary>A custom triangle mesh whose vertices each have an opacity (see <see cref="alphas"/>); not a number counts as opaque.</summary>
+    public static Mesh Custom(string name, Vector3[] vertices, int[] triangles, float[] alphas)
+    {
+        ArgumentNullException.ThrowIfNull(alphas);
+        var plain = Custom(name, vertices, triangles);
+        if (alphas.Length != vertices.Length) throw new ArgumentException($"One opacity per vertex: {vertices.Length} vertices, {alphas.Length} opacities.", nameof(alphas));
+        var a = new float[alphas.Length];
+        for (var i = 0; i < a.Length; i++) a[i] = float.IsNaN(alphas[i]) ? 1f : Math.Clamp(alphas[i], 0f, 1f);
+        return new Mesh(name, PrimitiveMesh.Box, 0f, plain.vertices, plain.triangles, plain.localBounds, a);
     }
 
     private static Mesh[] CreatePrimitives()

@@ -23,21 +23,21 @@ internal static class WorldContent
     // or its near middle takes the fog of its far corners.
     private static readonly Lazy<Mesh> Field = new(() => MakeGrid(14, 6));
 
-    // A flat disc of few sides: a shadow is soft at its edge anyway, and a cylinder would cost ten times the triangles.
+    // A flat disc of few sides for the glow on a goal: a cylinder would cost ten times the triangles.
     private static readonly Lazy<Mesh> Disc = new(() => MakeDisc(20));
+
+    // The shadow's rim fades out, so its sides hardly show: twelve do, and it is seen only from above.
+    // On a software GL a shadow's triangles cost by their size on screen, so there are few of them.
+    private static readonly Lazy<Mesh> ShadowDisc = new(() => MakeSoftDisc(12, ShadowFade));
 
     /// <summary>A shadow under <paramref name="root"/>'s figure, following <paramref name="hips"/>, <paramref name="size"/> times the usual width.</summary>
     public static BlobShadow AddShadow(SceneObject root, Transform hips, float size = 1f)
     {
         var obj = new SceneObject("Shadow") { layer = root.layer };
         obj.transform.SetParent(root.transform, false);
-        for (var i = 0; i < ShadowRings.Length; i++)
-        {
-            var d = ShadowDiameter * size * ShadowRings[i];
-            // Each smaller disc a hair higher, so the stack blends the same whichever is drawn first.
-            var disc = PartBuilder.Part(obj, "Disc", Disc.Value, ShadowMat, new Vector3(0f, i * 0.002f, 0f), new Vector3(d, 1f, d));
-            disc.castShadows = false;
-        }
+        var d = ShadowDiameter * size;
+        var disc = PartBuilder.Part(obj, "Disc", ShadowDisc.Value, ShadowMat, Vector3.Zero, new Vector3(d, 1f, d));
+        disc.castShadows = false;
         return obj.AddComponent(new BlobShadow
         {
             follow = hips,
@@ -192,6 +192,41 @@ internal static class WorldContent
             t[k + 3] = 0; t[k + 4] = a; t[k + 5] = b;
         }
         return Mesh.Custom("Disc", v, t);
+    }
+
+    /// <summary>
+    /// A flat disc of diameter 1 in the XZ plane, centred on the origin, seen from above, whose opacity runs
+    /// through <paramref name="fade"/> (radius 0..1 from the centre to the rim, opacity at that radius).
+    /// </summary>
+    private static Mesh MakeSoftDisc(int segments, (float radius, float opacity)[] fade)
+    {
+        // The centre is one vertex; every further ring has a vertex per side.
+        var rings = fade.Length - 1;
+        var v = new Vector3[1 + rings * segments];
+        var a = new float[v.Length];
+        a[0] = fade[0].opacity;
+        for (var r = 0; r < rings; r++)
+        for (var i = 0; i < segments; i++)
+        {
+            var (s, c) = MathF.SinCos(2f * MathF.PI * i / segments);
+            var k = 1 + r * segments + i;
+            v[k] = new Vector3(c, 0f, s) * (0.5f * fade[r + 1].radius);
+            a[k] = fade[r + 1].opacity;
+        }
+        var t = new List<int>(segments * (6 * rings - 3));
+        for (var i = 0; i < segments; i++)
+        {
+            int next = (i + 1) % segments;
+            // Clockwise seen from above (+Y), the game's front face.
+            t.AddRange([0, 1 + next, 1 + i]);
+            for (var r = 1; r < rings; r++)
+            {
+                int i0 = 1 + (r - 1) * segments, o0 = i0 + segments;
+                t.AddRange([i0 + i, i0 + next, o0 + next]);
+                t.AddRange([i0 + i, o0 + next, o0 + i]);
+            }
+        }
+        return Mesh.Custom("SoftDisc", v, [.. t], a);
     }
 
     /// <summary>A flat ring in the XZ plane from radius <paramref name="inner"/> to <paramref name="outer"/>, seen from above and below.</summary>

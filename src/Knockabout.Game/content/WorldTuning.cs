@@ -12,15 +12,16 @@ public static class WorldTuning
     // ----- shadows -----
 
     /// <summary>
-    /// The shadow is a stack of flat discs, widest first, each darkening what lies under the ones above
-    /// it: the centre is darkest and the edge fades out in steps, a soft patch without a texture.
+    /// The shadow is one flat disc, darkest in the middle and fading to nothing at its rim: its opacity
+    /// (a fraction of <see cref="ShadowAlpha"/>) at each ring, from the centre (radius 0) to the rim (1),
+    /// blended smoothly between rings, so the patch is soft without a texture.
     /// </summary>
-    public static readonly float[] ShadowRings = [1f, 0.78f, 0.56f];
+    public static readonly (float radius, float opacity)[] ShadowFade = [(0f, 1f), (0.75f, 0.72f), (1f, 0f)];
 
-    /// <summary>Alpha of each disc; the centre ends up at 1 − (1 − a)^n.</summary>
-    public const float ShadowRingAlpha = 0.21f;
+    /// <summary>Opacity at the shadow's centre.</summary>
+    public const float ShadowAlpha = 0.6f;
 
-    /// <summary>Widest disc's diameter for a figure of scale 1 (the figure is about 0.6 across the shoulders).</summary>
+    /// <summary>The disc's diameter for a figure of scale 1 (the figure is about 0.6 across the shoulders).</summary>
     public const float ShadowDiameter = 0.95f;
 
     public const float ShadowLift = 0.015f;
@@ -30,7 +31,7 @@ public static class WorldTuning
 
     public const float ShadowMinScale = 0.45f;
 
-    public static readonly Color Shadow = new(0.05f, 0.04f, 0.08f, ShadowRingAlpha);
+    public static readonly Color Shadow = new(0.05f, 0.04f, 0.08f, ShadowAlpha);
 
     // ----- guide arrows -----
 

@@ -95,6 +95,30 @@ public sealed class GeometryTests
         Assert.All(g.normals, n => AssertClose(Vector3.UnitY, n, 1e-5f));
     }
 
+    [Fact]
+    public void FromCustom_SharesTheCornersOfAFlatFace_NotOfAFold_AndKeepsEachCornersOpacity()
+    {
+        // A square of two triangles facing up, opaque along x = 0 and clear along x = 1.
+        Vector3[] square = [new(0f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 1f), new(1f, 0f, 0f)];
+        var flat = MeshGeometry.FromCustom(Mesh.Custom("Square", square, [0, 1, 2, 0, 2, 3], [1f, 1f, 0f, 0f]));
+
+        Assert.Equal(4, flat.positions.Length);
+        Assert.Equal(2, flat.triangleCount);
+        for (var i = 0; i < flat.positions.Length; i++)
+            Assert.Equal(flat.positions[i].X < 0.5f ? 1f : 0f, flat.alphas![i]);
+        for (var t = 0; t < 2; t++)
+        {
+            var (a, b, c) = flat.Triangle(t);
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, "every triangle should still face up");
+        }
+
+        // Folded along the diagonal, the two halves face different ways: the shared corners stay apart so each half stays flat.
+        Vector3[] folded = [new(0f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 1f), new(1f, 1f, 0f)];
+        var fold = MeshGeometry.FromCustom(Mesh.Custom("Fold", folded, [0, 1, 2, 0, 2, 3]));
+        Assert.Equal(6, fold.positions.Length);
+        Assert.Null(fold.alphas);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

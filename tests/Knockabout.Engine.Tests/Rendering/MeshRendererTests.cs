@@ -71,4 +71,17 @@ public sealed class MeshRendererTests : EngineTest
         Assert.Throws<ArgumentException>(() => Mesh.Custom("bad", v, [0, 1, 3]));
         Assert.Throws<ArgumentException>(() => Mesh.Custom("bad", v, [0, 1]));
     }
+
+    [Fact]
+    public void CustomMesh_KeepsOneOpacityPerVertex_InRange()
+    {
+        Vector3[] v = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        float[] given = [0.25f, 2f, float.NaN];
+        var mesh = Mesh.Custom("fade", v, [0, 1, 2], given);
+        Assert.Equal([0.25f, 1f, 1f], mesh.alphas!);
+        given[0] = 0.9f;
+        Assert.Equal(0.25f, mesh.alphas![0]);
+        Assert.Null(Mesh.Custom("plain", v, [0, 1, 2]).alphas);
+        Assert.Throws<ArgumentException>(() => Mesh.Custom("short", v, [0, 1, 2], [1f, 1f]));
+    }
 }
