@@ -83,6 +83,7 @@ internal static class DesktopApp
                 break;
             }
         }
+        if (options.diagnostics) HeadlessDiagnostics.WriteFingerprint(host.scene, frames);
         host.Quit();
         Log.Info($"Ran {frames} frames headless.");
         return 0;

@@ -50,6 +50,13 @@ public sealed class HeadlessDiagnostics
             $"Diagnostics: level {level} at frame {frame}, {Stopwatch.GetElapsedTime(_start, now).TotalSeconds:F1} s; heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, working set {self.WorkingSet64 / 1048576.0:F1} MB, gen2 collections {GC.CollectionCount(2)}; pools {pools} holding {copies} copies ({active} active); frame cost since the last level {mean:F3} ms mean, {worst:F2} ms worst over {_spanFrames} frames."));
     }
 
+    /// <summary>
+    /// Logs the scene's fingerprint at the end of a run: the same seed, data directory contents and
+    /// command give the same one, so two runs can be compared by one line.
+    /// </summary>
+    public static void WriteFingerprint(Scene scene, int frames) =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Diagnostics: after {frames} frames the scene's fingerprint is {SceneFingerprint.Of(scene):X16}."));
+
     private static (int pools, int copies, int active) Pools()
     {
         var keeper = ObjectPooling.instance;
