@@ -14,7 +14,7 @@ public sealed partial class SeededRunTests : IDisposable
 
     // Four runs of one seed: a fault that shows in only some processes (a hash seed, a thread's timing)
     // would have to miss all four to pass.
-    private const int Seed = 3, OtherSeed = 7, Repeats = 4;
+    private const int Seed = 12345, OtherSeed = 3, Repeats = 4;
 
     private readonly List<string> _dirs = [];
 
@@ -57,7 +57,8 @@ public sealed partial class SeededRunTests : IDisposable
     [GeneratedRegex(@",?""time"":""[^""]*""")]
     private static partial Regex AnalyticsTime();
 
-    [GeneratedRegex(@"the scene's fingerprint is ([0-9A-F]{16})")]
+    // The end's fingerprint and the trail of those along the way, which also sees differences that heal.
+    [GeneratedRegex(@"the scene's fingerprint is ([0-9A-F]{16}, and the trail of every \d+th frame's is [0-9A-F]{16})")]
     private static partial Regex FingerprintLine();
 
     private Run Play(int seed)
