@@ -15,7 +15,8 @@ public sealed class CommandLineOptions
           --screenshot FILE   write a PNG of the last frame drawn (window only)
           --autoplay          let the bot play
           --until-level N     quit normally (saving) once level N starts (headless)
-          --diagnostics       log memory, pools and frame cost per level, and the bot's state (headless)
+          --diagnostics       log memory, pools and frame cost per level, the bot's state, and a
+                              fingerprint of the scene at the end (headless)
           --sandbox           start the engine sandbox instead of the game
           --scene NAME        start in the scene NAME ("Main", "Fight" or "Crowd") instead of the main menu
           --enemies N         how many enemies the scene "Crowd" puts in the arena (default 100)

@@ -84,7 +84,9 @@ internal static class DesktopApp
                 Log.Info($"Level {watch.level} started; stopping as asked.");
                 break;
             }
+            if (options.diagnostics) watch!.Trace(host.scene, frames);
         }
+        if (options.diagnostics) watch!.WriteFingerprint(host.scene, frames);
         host.Quit();
         Log.Info($"Ran {frames} frames headless.");
         return 0;

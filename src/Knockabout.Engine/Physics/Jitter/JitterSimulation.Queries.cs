@@ -51,6 +51,7 @@ internal sealed partial class JitterSimulation
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, box);
+        OrderCandidates();
 
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, ColliderGeometry.MinExtent));
         var jOrigin = origin.ToJitter();
@@ -89,6 +90,7 @@ internal sealed partial class JitterSimulation
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, box);
+        OrderCandidates();
 
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, ColliderGeometry.MinExtent));
         var at = position.ToJitter();
@@ -109,7 +111,7 @@ internal sealed partial class JitterSimulation
         return count;
     }
 
-    /// <summary>Keeps <paramref name="results"/>[0..count) sorted by distance, a tie going to the hit found first.</summary>
+    /// <summary>Keeps <paramref name="results"/>[0..count) sorted by distance, a tie going to the hit found first (the collider registered first).</summary>
     private static int InsertNearest(RaycastHit[] results, int count, in RaycastHit hit)
     {
         var i = count;

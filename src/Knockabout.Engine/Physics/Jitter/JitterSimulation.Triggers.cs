@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -6,6 +7,18 @@ namespace Knockabout.Engine;
 internal sealed partial class JitterSimulation
 {
     private readonly List<IDynamicTreeProxy> _candidates = [];
+
+    private static readonly Comparison<IDynamicTreeProxy> ByColliderId = static (a, b) => Id(a).CompareTo(Id(b));
+
+    private static int Id(IDynamicTreeProxy p) => p is ColliderShape s ? s.slot.id : int.MaxValue;
+
+    /// <summary>
+    /// Puts the candidates of the last tree query in the order the colliders were registered. The tree
+    /// hands them out in the order of its branches, and its shape did not repeat from one process to the
+    /// next: two medals entering the boxer in one step were picked up in either order, and a tie in a
+    /// cast went either way.
+    /// </summary>
+    private void OrderCandidates() => CollectionsMarshal.AsSpan(_candidates).Sort(ByColliderId);
 
     /// <summary>
     /// Finds every collider pair in which at least one is a trigger and the two overlap now, whatever the
@@ -25,6 +38,7 @@ internal sealed partial class JitterSimulation
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, box);
+            OrderCandidates();
             foreach (var proxy in _candidates)
             {
                 if (proxy is not ColliderShape other) continue;

@@ -11,7 +11,8 @@ namespace Knockabout.Engine;
 /// The scene's physics over a Jitter world: keeps one simulated body per rigid body and per lone collider,
 /// syncs them with their transforms around each step, and answers casts and trigger overlap tests.
 /// Registration happens at once (casts see a collider from the moment it is enabled); joints take hold
-/// at the next step. Main thread only; the world steps single-threaded.
+/// at the next step. Main thread only; the world steps single-threaded and repeats itself exactly: the
+/// same bodies moved the same way give the same results in every run and every process.
 /// </summary>
 internal sealed partial class JitterSimulation : IDisposable
 {
@@ -43,6 +44,9 @@ internal sealed partial class JitterSimulation : IDisposable
         {
             SubstepCount = Substeps,
             AllowDeactivation = true,
+            // The regular solver's order hangs on the hash codes of its contact keys, which .NET seeds
+            // afresh in every process: the same seed played a different game in each run.
+            SolveMode = SolveMode.Deterministic,
             NarrowPhaseFilter = null,
             BroadPhaseFilter = new GroupFilter(),
         };
