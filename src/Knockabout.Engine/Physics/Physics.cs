@@ -16,10 +16,12 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
+    // Before the gravity below: static fields start in the order they are written, and a fresh
+    // process (the game itself, not a test that resets statics) otherwise began with no gravity.
+    internal static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
     private static readonly uint[] IgnoredPairs = new uint[32];
     private static Vector3 _gravity = DefaultGravity;
-
-    internal static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     /// <summary>Acceleration applied to every dynamic body that uses gravity, in units per second squared.</summary>
     public static Vector3 gravity

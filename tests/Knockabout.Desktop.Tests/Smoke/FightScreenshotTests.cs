@@ -40,9 +40,10 @@ public sealed class FightScreenshotTests : IDisposable
         // The boxer, in the middle below the centre, seen from behind and above: big red gloves and blue shorts.
         Expect(shot.Share(215, 325, 470, 660, Shot.GloveRed), 0.02f, "the boxer's red gloves are missing");
         Expect(shot.Share(215, 325, 470, 660, Shot.ShortsBlue), 0.035f, "the boxer's blue shorts are missing");
-        // The enemies' green shirts around the ring, and the grey body of the one just beaten, in the air.
+        // The enemies' green shirts around the ring, and the grey body of the one just beaten, falling
+        // behind the boxer's head.
         Expect(shot.Share(0, 540, 170, 960, Shot.ShirtGreen), 0.008f, "no green enemies");
-        Expect(shot.Share(225, 295, 425, 452, Shot.Grey), 0.08f, "the beaten enemy's grey body is missing");
+        Expect(shot.Share(225, 305, 420, 480, Shot.Grey), 0.08f, "the beaten enemy's grey body is missing");
         // Gold medals on the floor right of the boxer.
         Expect(shot.Share(320, 540, 425, 530, Shot.Gold), 0.03f, "no medals on the floor");
         // The bars: the stamina bar at the top, and the life bar over the sparring partner that fights back.
