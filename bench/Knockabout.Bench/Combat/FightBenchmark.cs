@@ -17,7 +17,12 @@ namespace Knockabout.Bench.Combat;
 /// turning to the boxer. Engaged: an inner ring of strong enemies stands inside the boxer's volume,
 /// trading punches with it (knockbacks, hit effects, life bars) while the rest watch.
 /// </summary>
+/// <remarks>
+/// The machine it runs on is shared, and a neighbour's load slows a few iterations by a lot at the larger
+/// counts (their frames leave the caches); the median of the iterations reads through that, the mean does not.
+/// </remarks>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FightBenchmark
 {
     /// <summary>How many enemies stand in the arena; the growth from 300 to 1,000 should stay near linear.</summary>

@@ -59,24 +59,25 @@ public sealed partial class Animator
     {
         var c = controller!;
         var any = c.anyStateTransitions;
+        var anyMaps = _binding!.anyTransitionParameters;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
             if (t.destination.index == _current && !t.canTransitionToSelf) continue;
-            if (Holds(t)) { Take(t); return; }
+            if (Holds(t, anyMaps[i])) { Take(t, anyMaps[i]); return; }
         }
         var own = c.states[_current].transitionList;
+        var ownMaps = _binding.stateTransitionParameters[_current];
         for (var i = 0; i < own.Count; i++)
         {
             var t = own[i];
-            if (Holds(t)) { Take(t); return; }
+            if (Holds(t, ownMaps[i])) { Take(t, ownMaps[i]); return; }
         }
     }
 
-    private bool Holds(AnimatorStateTransition t)
+    private bool Holds(AnimatorStateTransition t, int[] map)
     {
         if (t.hasExitTime && !ExitTimeReached(t.exitTime)) return false;
-        var map = _binding!.conditionParameters[t];
         var conditions = t.conditions;
         for (var i = 0; i < map.Length; i++)
         {
@@ -115,9 +116,8 @@ public sealed partial class Animator
         _ => _bools[p] ? 1f : 0f,
     };
 
-    private void Take(AnimatorStateTransition t)
+    private void Take(AnimatorStateTransition t, int[] map)
     {
-        var map = _binding!.conditionParameters[t];
         var parameters = controller!.parameters;
         for (var i = 0; i < map.Length; i++)
             if (parameters[map[i]].type == AnimatorParameterType.Trigger) _bools[map[i]] = false;

@@ -39,20 +39,21 @@ public sealed partial class Animator
     {
         if (weight <= 0f) return;
         var m = controller!.states[state].motion;
+        var maps = _binding!.stateClipBones[state];
         if (m is AnimationClip clip)
         {
-            AddClip(clip, passes, normalizedTime, weight);
+            AddClip(clip, maps[0], passes, normalizedTime, weight);
             return;
         }
         var tree = (BlendTree)m;
         tree.Mix(BlendValue(state), out var a, out var b, out var w);
-        AddClip(tree.GetChild(a), passes, normalizedTime, weight * (1f - w));
-        if (b != a) AddClip(tree.GetChild(b), passes, normalizedTime, weight * w);
+        AddClip(tree.GetChild(a), maps[a], passes, normalizedTime, weight * (1f - w));
+        if (b != a) AddClip(tree.GetChild(b), maps[b], passes, normalizedTime, weight * w);
     }
 
-    private void AddClip(AnimationClip clip, int passes, float normalizedTime, float weight)
+    private void AddClip(AnimationClip clip, int[] map, int passes, float normalizedTime, float weight)
     {
-        if (weight <= 0f || !_binding!.trackBones.TryGetValue(clip, out var map)) return;
+        if (weight <= 0f) return;
         var phase = clip.loop ? normalizedTime - MathF.Floor(normalizedTime) : Mathf.Clamp01(passes + normalizedTime);
         var time = phase * clip.length;
         var tracks = clip.tracks;

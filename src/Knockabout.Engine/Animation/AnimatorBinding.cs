@@ -13,6 +13,13 @@ internal sealed class AnimatorBinding
     public readonly Dictionary<AnimatorStateTransition, int[]> conditionParameters = new(ReferenceEqualityComparer.Instance);
     public readonly int[] blendParameters;
 
+    // The same tables by position, for the per-frame walk of every animator: per state, one track-to-bone
+    // table per clip of its motion (a blend tree's in child order); per state, one condition table per
+    // transition in list order; and one per any-state transition.
+    public readonly int[][][] stateClipBones;
+    public readonly int[][][] stateTransitionParameters;
+    public readonly int[][] anyTransitionParameters;
+
     public AnimatorBinding(AnimatorController controller)
     {
         var paths = new List<string>();
@@ -33,6 +40,19 @@ internal sealed class AnimatorBinding
             foreach (var t in s.transitions) Resolve(t);
         }
         foreach (var t in controller.anyStateTransitions) Resolve(t);
+        stateClipBones = new int[states.Count][][];
+        stateTransitionParameters = new int[states.Count][][];
+        foreach (var s in states)
+        {
+            stateClipBones[s.index] = s.motion switch
+            {
+                AnimationClip clip => [trackBones[clip]],
+                BlendTree tree => [.. Enumerable.Range(0, tree.childCount).Select(i => trackBones[tree.GetChild(i)])],
+                _ => [],
+            };
+            stateTransitionParameters[s.index] = [.. s.transitionList.Select(t => conditionParameters[t])];
+        }
+        anyTransitionParameters = [.. controller.anyStateTransitions.Select(t => conditionParameters[t])];
         bonePaths = [.. paths];
         rotates = [.. rot];
         moves = [.. pos];

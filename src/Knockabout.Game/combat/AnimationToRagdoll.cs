@@ -12,7 +12,7 @@ namespace Knockabout.Combat;
 /// world: a crowd of standing enemies would otherwise drag thousands of kinematic parts through every
 /// step for nothing, since parts only ever meet the ground and the walls.
 /// The arena walls are low enough for a thrown body to sail over them; a falling body is kept inside
-/// as if the walls reached the sky.
+/// as if the walls reached the sky. It is switched on only while it watches a fall.
 /// </summary>
 public sealed class AnimationToRagdoll : Behaviour
 {
@@ -73,6 +73,8 @@ public sealed class AnimationToRagdoll : Behaviour
         }
         var animator = GetComponentInChildren<Animator>(true);
         if (animator != null) animator.enabled = !bisAnimating;
+        // Only a fall has anything to do per physics step; a standing crowd should not pay for watching.
+        enabled = _falling;
     }
 
     protected override void FixedUpdate()

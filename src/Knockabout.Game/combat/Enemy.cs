@@ -111,7 +111,8 @@ public sealed class Enemy : Behaviour
         {
             // One facing tween at a time: the newest would win anyway, and the others only cost.
             _facing.Kill();
-            _facing = transform.LookAtTween(new Vector3(boxer.X, 0f, boxer.Z), CombatTuning.EnemyTurnTime, AxisConstraint.Y);
+            // Facing the boxer already: a standing crowd would otherwise start a tween per enemy per frame that turns nobody.
+            if (!Faces(boxer)) _facing = transform.LookAtTween(new Vector3(boxer.X, 0f, boxer.Z), CombatTuning.EnemyTurnTime, AxisConstraint.Y);
         }
 
         if (!isKill && activated)
@@ -137,6 +138,23 @@ public sealed class Enemy : Behaviour
             activated = false;
         }
     }
+
+    /// <summary>Turned toward <paramref name="point"/> (level, as the facing tween turns) to within about a hundredth of a degree.</summary>
+    private bool Faces(Vector3 point)
+    {
+        var t = transform;
+        var dir = point - t.position;
+        dir.Y = 0f;
+        if (dir.LengthSquared() < 1e-12f) return true;
+        var want = Rotation.LookRotation(dir, Vector3.UnitY);
+        var have = t.rotation;
+        // Either sign of a quaternion is the same turn.
+        var near = MathF.Min((have - want).LengthSquared(), (have + want).LengthSquared());
+        return near < FacingTolerance * FacingTolerance;
+    }
+
+    // Half the angle, in radians, for small angles: 1e-4 is about 0.011 degrees.
+    private const float FacingTolerance = 1e-4f;
 
     public void Activate(bool status) => activated = status;
 

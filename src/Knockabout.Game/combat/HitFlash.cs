@@ -7,6 +7,7 @@ namespace Knockabout.Combat;
 /// A struck body glows toward a bright colour and fades back to its own colours in real time, so the
 /// flash reads through a hit-stop. It draws over the parts' materials with their colour overrides and
 /// clears them when it ends, so whatever material a part wears then (a beaten enemy's dead look) shows.
+/// It switches itself off between flashes and on again when one starts.
 /// </summary>
 public sealed class HitFlash : Behaviour
 {
@@ -33,16 +34,26 @@ public sealed class HitFlash : Behaviour
         _left = duration;
         _startFrame = Time.frameCount;
         Apply();
+        enabled = true;
     }
 
     protected override void Update()
     {
-        if (!isFlashing) return;
+        // Between flashes it rests switched off: every enemy of a crowd carries one, and most never glow.
+        if (!isFlashing)
+        {
+            enabled = false;
+            return;
+        }
         // The frame the punch landed in shows the flash at full strength.
         if (Time.frameCount == _startFrame) return;
         _left -= Time.unscaledDeltaTime;
         if (_left > 0f) Apply();
-        else End();
+        else
+        {
+            End();
+            enabled = false;
+        }
     }
 
     protected override void OnDisable()

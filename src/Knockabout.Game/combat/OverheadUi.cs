@@ -32,7 +32,7 @@ public sealed class OverheadUi : Behaviour
     /// <summary>The camera that projects the point; the main camera when unset.</summary>
     public Camera? cam;
 
-    /// <summary>The label is one of many (an enemy's): it shows only among the nearest to the boxer, see <see cref="OverheadCrowd"/>.</summary>
+    /// <summary>The label is one of many (an enemy's): it shows only among the nearest to the boxer, see <see cref="OverheadCrowd"/>; a label faded out entirely is made dormant.</summary>
     public bool crowded;
 
     /// <summary>The enemy this label belongs to, if any; found at wake-up.</summary>
@@ -63,7 +63,7 @@ public sealed class OverheadUi : Behaviour
 
     protected override void OnEnable()
     {
-        element?.SetActive(true);
+        element?.SetActive(_shownFade > 0f);
         _crowd?.Join(this);
     }
 
@@ -82,6 +82,14 @@ public sealed class OverheadUi : Behaviour
     {
         if (element == null) return;
         if (fade != _shownFade) ShowFade();
+        // A label the crowd hides is put away until it shows again: in a crowd of hundreds most are
+        // hidden, and laying out, drawing and following them would cost as much as the shown ones.
+        if (_shownFade <= 0f)
+        {
+            if (element.activeSelf) element.SetActive(false);
+            return;
+        }
+        if (!element.activeSelf) element.SetActive(true);
         var c = cam ?? Camera.main;
         if (c == null) return;
         var t = anchor ?? transform;

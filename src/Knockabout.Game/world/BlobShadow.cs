@@ -38,6 +38,7 @@ public sealed class BlobShadow : Behaviour
     private void Place()
     {
         if (follow == null || ground == null) return;
+        if (PlaceUnderUprightGround(follow, ground)) return;
         var f = follow.position;
         var g = ground.position;
         var unit = ground.lossyScale.Y;
@@ -46,5 +47,32 @@ public sealed class BlobShadow : Behaviour
         var rise = (f.Y - g.Y) / unit - restHeight;
         var k = fadeHeight > 1e-6f ? Math.Clamp(rise / fadeHeight, 0f, 1f) : 0f;
         transform.localScale = _baseScale * (1f - k * (1f - minScale));
+    }
+
+    /// <summary>
+    /// The usual case, a shadow hung under an upright, evenly scaled root whose figure it follows: the
+    /// part's spot is worked out from the local placements between it and the root, so no world matrix of
+    /// the skeleton is brought up to date and none is inverted, every frame, for every figure. False when
+    /// the case does not hold; the general placement then runs.
+    /// </summary>
+    private bool PlaceUnderUprightGround(Transform part, Transform root)
+    {
+        if (transform.parent != root) return false;
+        var q = root.rotation;
+        if (MathF.Abs(q.X) > 1e-6f || MathF.Abs(q.Z) > 1e-6f) return false;
+        var s = root.lossyScale;
+        if (s.X != s.Y || s.Z != s.Y || !(s.Y > 1e-6f)) return false;
+        var p = part.localPosition;
+        for (var t = part.parent; t != root; t = t.parent)
+        {
+            if (t == null) return false;
+            p = t.localPosition + Vector3.Transform(p * t.localScale, t.localRotation);
+        }
+        // Turning about the vertical and an even scale leave heights and the floor's plane as they are.
+        transform.localPosition = new Vector3(p.X, lift, p.Z);
+        var rise = p.Y - restHeight;
+        var k = fadeHeight > 1e-6f ? Math.Clamp(rise / fadeHeight, 0f, 1f) : 0f;
+        transform.localScale = _baseScale * (1f - k * (1f - minScale));
+        return true;
     }
 }

@@ -40,6 +40,31 @@ public sealed class EnemyTests : CombatTest
         return count;
     }
 
+    [Fact]
+    public void AnEnemy_TurnsToFaceTheBoxer_FollowsItRound_AndRestsOnceItFacesIt()
+    {
+        var enemy = AddEnemy(new Vector3(0f, 0f, 6f));
+        enemy.transform.rotation = Rotation.Euler(0f, 90f, 0f);
+        float Off()
+        {
+            var toBoxer = boxer.transform.position - enemy.transform.position;
+            toBoxer.Y = 0f;
+            var f = enemy.transform.forward;
+            return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(new Vector3(f.X, 0f, f.Z)), Vector3.Normalize(toBoxer)), -1f, 1f)) * Mathf.Rad2Deg;
+        }
+        Step(60);
+        Assert.InRange(Off(), 0f, 0.05f);
+        // Facing it, it starts no turn of its own.
+        Step();
+        Assert.False(scene.tweens.IsTweening(enemy.transform));
+
+        boxer.transform.position = new Vector3(4f, 0f, 6f);
+        Step();
+        Assert.True(scene.tweens.IsTweening(enemy.transform));
+        Step(60);
+        Assert.InRange(Off(), 0f, 0.05f);
+    }
+
     [Theory]
     [InlineData(1, 1.35f, 0f, 35f, true)]
     [InlineData(1, 1.45f, 0f, 35f, false)]

@@ -113,6 +113,14 @@ public sealed class HitFeelTests : GameTest
         Assert.All(parts, p => Assert.Null(p.colorOverride));
         Assert.All(parts, p => Assert.Equal(Color.gray, p.effectiveColor));
 
+        // Resting between flashes, it still takes the next one and fades it out.
+        Step(5);
+        flash.Flash();
+        Assert.All(parts, p => Assert.True(p.effectiveColor.r > 0.8f, $"{p.effectiveColor}"));
+        Step(4);
+        Assert.False(flash.isFlashing);
+        Assert.All(parts, p => Assert.Null(p.colorOverride));
+
         flash.Flash();
         body.SetActive(false);
         Assert.All(parts, p => Assert.Null(p.colorOverride));

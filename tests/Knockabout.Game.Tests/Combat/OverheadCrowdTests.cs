@@ -52,4 +52,35 @@ public sealed class OverheadCrowdTests : GameTest
         var text = _labels[8].element!.GetComponent<Text>()!;
         Assert.Equal(0f, text.color.a);
     }
+
+    [Fact]
+    public void AHiddenLabel_IsPutAwayUntilItShowsAgain()
+    {
+        Crowd.fadeStart = 4f;
+        Crowd.fadeEnd = 9f;
+        Crowd.Choose(Vector3.Zero, 1f);
+        // The second frame lays out what the first one's labels chose.
+        Step(2);
+
+        var ui = scene.GetSystem<UiSystem>()!;
+        bool Drawn(int i) => ui.drawList.Contains(_labels[i].element!.GetComponent<Text>()!);
+        // Distance 5 shows faintly (0.8); 7 and beyond are not among the nearest six.
+        Assert.True(_labels[4].element!.activeSelf);
+        Assert.True(Drawn(4));
+        Assert.All(_labels.Skip(6), l => Assert.False(l.element!.activeSelf));
+        Assert.False(Drawn(8));
+
+        // The farthest walks up to the boxer: it takes a place among the six and shows at once.
+        _labels[9].transform.position = new Vector3(0f, 0f, 0.5f);
+        Crowd.Choose(Vector3.Zero, 1f);
+        Step();
+        Assert.True(_labels[9].element!.activeSelf);
+        Assert.Equal(1f, _labels[9].element!.GetComponent<Text>()!.color.a);
+        Assert.False(_labels[5].element!.activeSelf);
+
+        // Its enemy leaving and coming back does not wake a label the crowd keeps hidden.
+        _labels[7].sceneObject.SetActive(false);
+        _labels[7].sceneObject.SetActive(true);
+        Assert.False(_labels[7].element!.activeSelf);
+    }
 }

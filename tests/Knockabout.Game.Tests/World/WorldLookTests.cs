@@ -56,6 +56,50 @@ public sealed class WorldLookTests : GameTest
     }
 
     [Theory]
+    [InlineData(0f, 0f, 1.5f, 1.5f, false)] // upright, evenly scaled
+    [InlineData(0f, 40f, 0.8f, 0.8f, false)] // turned about the vertical
+    [InlineData(0f, 40f, 1.2f, 1.2f, true)] // under a turned, scaled parent
+    [InlineData(12f, 40f, 1f, 1f, false)] // tilted
+    [InlineData(0f, 40f, 1f, 1.6f, false)] // stretched
+    public void AShadow_MarksItsPartsSpotOnTheFloor_HoweverItsRootStands(float tilt, float yaw, float width, float height, bool parented)
+    {
+        var root = scene.Add(new SceneObject("Figure"));
+        if (parented)
+        {
+            var holder = scene.Add(new SceneObject("Holder"));
+            holder.transform.SetPositionAndRotation(new Vector3(-1f, 0.5f, 2f), Rotation.Euler(0f, -25f, 0f));
+            holder.transform.localScale = new Vector3(1.3f);
+            root.transform.SetParent(holder.transform, false);
+        }
+        root.transform.localPosition = new Vector3(3f, 0.2f, -1f);
+        root.transform.localRotation = Rotation.Euler(tilt, yaw, 0f);
+        root.transform.localScale = new Vector3(width, height, width);
+        var model = new SceneObject("Model");
+        model.transform.SetParent(root.transform, false);
+        model.transform.SetLocalPositionAndRotation(new Vector3(0.1f, 0f, 0.05f), Rotation.Euler(0f, 20f, 0f));
+        model.transform.localScale = new Vector3(1.1f);
+        var hips = new SceneObject("Hips");
+        hips.transform.SetParent(model.transform, false);
+        hips.transform.SetLocalPositionAndRotation(new Vector3(0.2f, 1.6f, -0.3f), Rotation.Euler(10f, 0f, 5f));
+        var shadow = new SceneObject("Shadow", new BlobShadow { follow = hips.transform, ground = root.transform, restHeight = 1f, fadeHeight = 1.5f, minScale = 0.45f });
+        shadow.transform.SetParent(root.transform, false);
+        Step();
+
+        // Straight under the part, a hair over the root's floor, shrunk by how far the part rose over its standing height.
+        var blob = shadow.GetComponent<BlobShadow>()!;
+        var f = hips.transform.position;
+        var g = root.transform.position;
+        var unit = root.transform.lossyScale.Y;
+        var at = shadow.transform.position;
+        Assert.Equal(f.X, at.X, 4);
+        Assert.Equal(g.Y + blob.lift * unit, at.Y, 4);
+        Assert.Equal(f.Z, at.Z, 4);
+        var shrink = 1f - Math.Clamp(((f.Y - g.Y) / unit - 1f) / 1.5f, 0f, 1f) * (1f - 0.45f);
+        Assert.InRange(shrink, 0.5f, 0.95f);
+        Assert.Equal(shrink, shadow.transform.localScale.X, 4);
+    }
+
+    [Theory]
     [InlineData(GuideBeacon.Goal.Upgrade)]
     [InlineData(GuideBeacon.Goal.Conversion)]
     [InlineData(GuideBeacon.Goal.Next)]
