@@ -18,9 +18,9 @@ internal static class DesktopApp
     {
         // Before anything is loaded: a quit asked for while the scene builds must still end in a save.
         using var quit = new QuitSignals();
-        if (!options.headless && !DisplayProbe.HasDisplay())
+        if (!options.headless && DisplayProbe.WhyNoWindow() is { } why)
         {
-            Console.Error.WriteLine(DisplayProbe.HowToRun);
+            Console.Error.WriteLine(why);
             return CannotRun;
         }
 

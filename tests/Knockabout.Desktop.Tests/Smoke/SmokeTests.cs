@@ -64,14 +64,19 @@ public sealed class SmokeTests : SmokeTest
         Assert.Contains("Ran 60 frames headless.", File.ReadAllText(Path.Combine(dir, "knockabout.log")));
     }
 
-    [Fact]
-    public void Window_SaysHowToRunIt_WhenThereIsNoDisplay()
+    // No display at all, and a display named that no X server answers (the windowing library crashes the
+    // process on that one if it is asked first).
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4093")]
+    public void Window_SaysHowToRunIt_WhenThereIsNoDisplay(string? deadDisplay)
     {
         if (!OperatingSystem.IsLinux()) return;
 
-        var run = ProgramRunner.Run(["--frames", "5", "--data-dir", dir], window: false, removeDisplay: true);
+        var run = ProgramRunner.Run(["--frames", "5", "--data-dir", dir], window: false, removeDisplay: true, display: deadDisplay);
 
-        Assert.NotEqual(0, run.exitCode);
+        Assert.Equal(DesktopApp.CannotRun, run.exitCode);
+        if (deadDisplay != null) Assert.Contains($"'{deadDisplay}'", run.stderr);
         Assert.Contains("xvfb-run -a dotnet run --project src/Knockabout.Desktop -c Release", run.stderr);
         Assert.Contains("--headless", run.stderr);
         Assert.DoesNotContain("Exception", run.stderr + run.stdout);
