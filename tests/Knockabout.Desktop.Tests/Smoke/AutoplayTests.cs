@@ -8,8 +8,8 @@ public sealed class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("knockabout-autoplay-").FullName;
 
-    // Levels 1 and 2 take the bot about 13,900 frames with seed 7 (about 5 s headless here); the bound
-    // leaves room for a tuning change, and the run stops as soon as level 3 starts.
+    // Levels 1 and 2 take the bot 13,213 frames with seed 7 (about 5 s headless here; a seeded run repeats
+    // exactly); the bound leaves room for a tuning change, and the run stops as soon as level 3 starts.
     private const int Frames = 24_000;
 
     // The second run only has to show that play goes on from the saved level.
