@@ -44,8 +44,13 @@ public sealed class BlobShadow : Behaviour
         var unit = ground.lossyScale.Y;
         if (!(unit > 1e-6f)) unit = 1f;
         transform.position = new Vector3(f.X, g.Y + lift * unit, f.Z);
-        var rise = (f.Y - g.Y) / unit - restHeight;
-        var k = fadeHeight > 1e-6f ? Math.Clamp(rise / fadeHeight, 0f, 1f) : 0f;
+        ShrinkFor((f.Y - g.Y) / unit);
+    }
+
+    // The higher the part stands above its rest height (a thrown body), the smaller the patch.
+    private void ShrinkFor(float height)
+    {
+        var k = fadeHeight > 1e-6f ? Math.Clamp((height - restHeight) / fadeHeight, 0f, 1f) : 0f;
         transform.localScale = _baseScale * (1f - k * (1f - minScale));
     }
 
@@ -70,9 +75,7 @@ public sealed class BlobShadow : Behaviour
         }
         // Turning about the vertical and an even scale leave heights and the floor's plane as they are.
         transform.localPosition = new Vector3(p.X, lift, p.Z);
-        var rise = p.Y - restHeight;
-        var k = fadeHeight > 1e-6f ? Math.Clamp(rise / fadeHeight, 0f, 1f) : 0f;
-        transform.localScale = _baseScale * (1f - k * (1f - minScale));
+        ShrinkFor(p.Y);
         return true;
     }
 }
