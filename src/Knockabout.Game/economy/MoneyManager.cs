@@ -168,7 +168,7 @@ public sealed class MoneyManager : Behaviour
     /// A drop beside a wall lands on the near side of it: behind a wall the boxer could never walk
     /// over it. The drop's ground path is probed a little above the floor, where every wall stands.
     /// </summary>
-    public static Vector3 InsideTheWalls(Vector3 from, Vector3 landing)
+    private static Vector3 InsideTheWalls(Vector3 from, Vector3 landing)
     {
         var away = new Vector3(landing.X - from.X, 0f, landing.Z - from.Z);
         var distance = away.Length();
