@@ -4,6 +4,7 @@ using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using KrelGames.SaveLoadManager;
 using static Knockabout.Levels.FormationManager;
 
 namespace Knockabout.Levels;
@@ -71,10 +72,25 @@ public sealed class Level : Behaviour
     /// <summary>World position of the formation being built.</summary>
     public Vector3 actualSpawnPos;
 
+    /// <summary>The level number this area was built as.</summary>
+    public int levelNumber;
+
+    /// <summary>
+    /// This area is the level being played: the enemies beaten in it are kept in the progress store, and
+    /// a run that starts again at its number finds them still beaten. The level manager sets it on the
+    /// newest level and clears it on the one before.
+    /// </summary>
+    public bool keepBeaten;
+
     private const float Pi = 3.1415927f;
 
     private Action<SceneObject>? _onDeath;
     private Action? _transitionDone;
+
+    // Every enemy in the order it was placed: a beaten one is kept by its place, which the same level
+    // number lays out the same way in every run.
+    private readonly List<SceneObject> _placed = [];
+    private BeatenEnemies? _beaten;
 
     protected override void OnEnable()
     {
@@ -132,6 +148,45 @@ public sealed class Level : Behaviour
         }
         initialiZed = true;
         initialEnemyCount = enemies.Count;
+        if (keepBeaten) TakeUpBeaten();
+    }
+
+    // Counts against the whole layout, beaten ones included, so the exit opens at the same point as in
+    // the run that beat them.
+    private void TakeUpBeaten()
+    {
+        var stored = SaveLoad.Fetch(SaveKeys._beatenEnemies);
+        _beaten = BeatenEnemies.Fresh(levelNumber, _placed.Count);
+        if (stored == null || !stored.IsFor(levelNumber, _placed.Count))
+        {
+            if (stored != null && stored.level == levelNumber && levelNumber > 0)
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "The beaten enemies kept for level {0} counted {1} enemies, and the level now lays out {2}: it starts with all of them.", levelNumber, stored.placed, _placed.Count));
+            BeatenEnemies.Store(_beaten);
+            return;
+        }
+        var pools = ObjectPooling.instance;
+        var unfit = 0;
+        foreach (var i in stored.beaten ?? [])
+        {
+            if (i < 0 || i >= _placed.Count || _beaten.beaten.Contains(i))
+            {
+                unfit++;
+                continue;
+            }
+            var obj = _placed[i];
+            enemies.Remove(obj);
+            enemies1.Remove(obj);
+            if (pools != null) pools.ReturnToPool(obj);
+            else obj.SetActive(false);
+            _beaten.beaten.Add(i);
+        }
+        if (unfit > 0)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "The beaten enemies kept for level {0} named {1} place(s) the level does not have, or twice; those stand again, the others stay beaten.", levelNumber, unfit));
+            BeatenEnemies.Store(_beaten);
+        }
+        // The run that beat them had already been told that the weakest were gone.
+        if (_beaten.beaten.Count > 0 && enemies1.Count == 0) noEnemy1?.Invoke();
     }
 
     /// <summary>A ring of <paramref name="amountToSpawn"/> enemies, its radius grown with the level number, the first on the +X side.</summary>
@@ -181,6 +236,7 @@ public sealed class Level : Behaviour
         if (enemy.enemyLevel == 1) enemies1.Add(obj);
         obj.name = objName;
         enemies.Add(obj);
+        _placed.Add(obj);
         obj.SetActive(true);
     }
 
@@ -193,14 +249,28 @@ public sealed class Level : Behaviour
     {
         enemies.Clear();
         enemies1.Clear();
+        _placed.Clear();
+        _beaten = null;
+        keepBeaten = false;
     }
 
     /// <summary>Any enemy death in the scene: this level forgets it if it was one of its own.</summary>
     public void Enemy_isDead(SceneObject obj)
     {
-        enemies.Remove(obj);
+        var own = enemies.Remove(obj);
         enemies1.Remove(obj);
+        if (own && keepBeaten) KeepBeaten(obj);
         if (enemies1.Count == 0) noEnemy1?.Invoke();
+    }
+
+    // Written at once: quitting is not the only way a run ends.
+    private void KeepBeaten(SceneObject obj)
+    {
+        if (_beaten == null) return;
+        var i = _placed.IndexOf(obj);
+        if (i < 0) return;
+        _beaten.beaten.Add(i);
+        BeatenEnemies.Store(_beaten);
     }
 
     protected override void Update()

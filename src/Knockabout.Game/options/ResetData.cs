@@ -20,6 +20,8 @@ public sealed class ResetData : Behaviour
             foreach (var root in scene.roots)
                 foreach (var panel in root.GetComponentsInChildren<CameraSetting>(true)) panel.ResetValues();
         SaveLoad.Save(SaveKeys._level.Key, 1);
+        // A reset at level 1 would otherwise find that level's beaten enemies still beaten.
+        SaveLoad.Save(SaveKeys._beatenEnemies.Key, BeatenEnemies.None);
         SaveLoad.SaveProgress();
         // The game plays the level of the game data; the rest of that record (money, upgrades) stays.
         if (GlobalVariables.gameData is { } data)
