@@ -109,6 +109,10 @@ public static class SettingsScreen
             PositionZ = new CameraSlider { range = T.PosZRange, slider = sliders[2] },
             RotationX = new CameraSlider { range = T.RotXRange, slider = sliders[3] },
             RotationY = new CameraSlider { range = T.RotYRange, slider = sliders[4] },
+            viewMin = T.BoxerViewMin,
+            viewMax = T.BoxerViewMax,
+            viewAspect = T.BoxerViewAspect,
+            targetHeight = T.BoxerHeight,
         };
         var control = new ControlSetting { _panelIDs = PanelIDs.Control, panel = controlPanel };
         scene.Add(new SceneObject("SettingsPanels", camera, control));
