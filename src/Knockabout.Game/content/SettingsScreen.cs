@@ -74,7 +74,9 @@ public static class SettingsScreen
         var controlButton = UiBuilder.PillButton(card, "ControlButton", "CONTROLS", T.PanelButton, Color.white, Top, new Vector2(400f, 136f), new Vector2(215f, -270f));
 
         Header(card, "GENERAL", -410f);
-        var audio = Toggle(Row(card, "Sound", "MUTE SOUND", "Silences music and effects", -500f), new AudioSetting { isOn = false });
+        // On means muted, so it is painted as a sound switch that is off.
+        var audio = Toggle(Row(card, "Sound", "SOUND", "Music and effects", -500f),
+            new AudioSetting { isOn = false, onText = ButtonToggleBase.OffLabel, offText = ButtonToggleBase.OnLabel }, T.ToggleOff, T.ToggleOn);
         var vibration = Toggle(Row(card, "Vibration", "VIBRATION", "A buzz when punches land", -640f), new VibrationSetting());
 
         Header(card, "DEVELOPER", -790f);
@@ -82,8 +84,8 @@ public static class SettingsScreen
         level.sceneObject.AddComponent(new LevelNumber());
         var money = Field(Row(card, "Money", "ADD MONEY", "Added to your balance", -1020f), T.MoneyHint, T.MoneyDigits);
         money.sceneObject.AddComponent(new MoneyAdder());
-        var resetRow = Row(card, "Reset", "RESET PROGRESS", "Back to level 1", -1160f);
-        var reset = UiBuilder.PillButton(resetRow, "ResetButton", "RESET", T.Danger, Color.white, Right, new Vector2(240f, 96f), new Vector2(-150f, 0f));
+        var resetRow = Row(card, "Reset", "RESET PROGRESS", ResetData.IdleHint, -1160f);
+        var reset = UiBuilder.PillButton(resetRow, "ResetButton", ResetData.IdleLabel, T.Danger, Color.white, Right, new Vector2(240f, 96f), new Vector2(-150f, 0f));
         SoundContent.ClickSound(reset);
 
         var close = UiBuilder.PillButton(card, "Close", "CLOSE", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(520f, 140f), new Vector2(0f, 120f));
@@ -127,8 +129,15 @@ public static class SettingsScreen
         level.onEndEdit.AddListener(levelNumber.OnValueChanged);
         var adder = money.GetComponent<MoneyAdder>()!;
         money.onEndEdit.AddListener(adder.OnValueChanged);
-        var resetData = reset.sceneObject.AddComponent(new ResetData());
-        reset.onClick.AddListener(resetData.ResetFullGame);
+        var resetData = reset.sceneObject.AddComponent(new ResetData
+        {
+            label = reset.sceneObject.GetComponentInChildren<Text>(),
+            hint = resetRow.transform.Find("Hint")?.sceneObject.GetComponent<Text>(),
+            button = reset,
+            hintColor = T.Hint,
+            askColor = T.Danger,
+        });
+        reset.onClick.AddListener(resetData.Press);
 
         close.onClick.AddListener(settings.OnClose);
         close.onClick.AddListener(() => screen.SetActive(false));
@@ -237,19 +246,22 @@ public static class SettingsScreen
     }
 
     /// <summary>A pill on the right of <paramref name="row"/> that flips <paramref name="toggle"/>; the toggle paints it.</summary>
-    private static TToggle Toggle<TToggle>(SceneObject row, TToggle toggle) where TToggle : ButtonToggleBase
+    private static TToggle Toggle<TToggle>(SceneObject row, TToggle toggle) where TToggle : ButtonToggleBase =>
+        Toggle(row, toggle, T.ToggleOn, T.ToggleOff);
+
+    private static TToggle Toggle<TToggle>(SceneObject row, TToggle toggle, Color onColor, Color offColor) where TToggle : ButtonToggleBase
     {
         var pill = UiBuilder.Anchored("Toggle", row, Right, new Vector2(220f, 96f), new Vector2(-140f, 0f));
-        var fill = pill.AddComponent(new RoundedImage { color = toggle.isOn ? T.ToggleOn : T.ToggleOff, cornerRadius = 48f });
+        var fill = pill.AddComponent(new RoundedImage { color = toggle.isOn ? onColor : offColor, cornerRadius = 48f });
         var label = UiBuilder.Stretched("State", pill).AddComponent(new Text
         {
-            text = toggle.isOn ? ButtonToggleBase.OnLabel : ButtonToggleBase.OffLabel,
+            text = toggle.isOn ? toggle.onText : toggle.offText,
             fontSize = 44f,
             color = Color.white,
             bold = true,
         });
-        toggle.OnColor = T.ToggleOn;
-        toggle.OffColor = T.ToggleOff;
+        toggle.OnColor = onColor;
+        toggle.OffColor = offColor;
         toggle.image = fill;
         toggle._text = label;
         pill.AddComponent(toggle);

@@ -83,6 +83,55 @@ public sealed class SettingsScreenTests : GameTest
     }
 
     [Fact]
+    public void ResetProgress_AsksFirst_ForgetsTheQuestionWhenThePageIsLeft_AndSaysWhenItIsDone()
+    {
+        GlobalVariables.gameData!.currentLevel = GlobalVariables.gameData.startLevel = 3;
+        var before = _host.scene;
+        string Label() => Find("Reset/ResetButton/Caption").GetComponent<Text>()!.text;
+        string Hint() => Find("Reset/Hint").GetComponent<Text>()!.text;
+        Click(SettingsScreen.GearName);
+
+        Click("Reset/ResetButton");
+        Assert.Equal((ResetData.AskLabel, ResetData.AskHint), (Label(), Hint()));
+        Assert.Equal(3, GlobalVariables.gameData.currentLevel);
+
+        // Another panel in between: the next press asks again instead of resetting.
+        Click("Page/Card/ControlButton");
+        Click("ControlPanel/Card/Back");
+        Assert.Equal((ResetData.IdleLabel, ResetData.IdleHint), (Label(), Hint()));
+        Click("Reset/ResetButton");
+        Assert.Equal(3, GlobalVariables.gameData.currentLevel);
+
+        Click("Reset/ResetButton");
+        Assert.Equal((ResetData.DoneLabel, ResetData.DoneHint), (Label(), Hint()));
+        Assert.Equal(1, GlobalVariables.gameData.currentLevel);
+        Assert.False(Find("Reset/ResetButton").GetComponent<Button>()!.interactable);
+        Click("Page/Card/Close");
+        Assert.NotSame(before, _host.scene);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void SoundRow_ReadsOnWhileTheGameIsHeard_AndOffOnTheOffColourOnceMuted()
+    {
+        var sound = Knockabout.Audio.SoundManager.InScene(_host.scene)!.Settings!;
+        var state = Find("Sound/Toggle/State").GetComponent<Text>()!;
+        var fill = Find("Sound/Toggle").GetComponent<RoundedImage>()!;
+        Click(SettingsScreen.GearName);
+        Assert.Equal("SOUND", Find("Sound/Caption").GetComponent<Text>()!.text);
+        Assert.Equal(("ON", SettingsTuning.ToggleOn), (state.text, fill.color));
+        Assert.False(sound.isMute);
+
+        Click("Sound/Toggle");
+        Assert.Equal(("OFF", SettingsTuning.ToggleOff), (state.text, fill.color));
+        Assert.True(sound.isMute);
+
+        Click("Sound/Toggle");
+        Assert.Equal(("ON", SettingsTuning.ToggleOn), (state.text, fill.color));
+        Assert.False(sound.isMute);
+    }
+
+    [Fact]
     public void LevelTypedIntoItsField_RebuildsTheSceneAtThatLevel_OnClose()
     {
         var before = _host.scene;
