@@ -177,7 +177,9 @@ public static class SettingsScreen
         stamina = Toggle(Row(card, "Stamina", "STAMINA", "Punches tire the boxer", -250f), new StaminaSetting());
         knockback = Toggle(Row(card, "Knockback", "KNOCKBACK", "Enemy hits push you back", -390f), new KnockBackSettings());
         // Painted as a first start shows them until their start step reads the saved state.
-        stack = Toggle(Row(card, "Stack", "HAND STACK", "Carry money on your hands", -530f), new StackSettings { isOn = false });
+        stack = Toggle(Row(card, "Stack", "HAND STACK", T.StackHint, -530f), new StackSettings { isOn = false });
+        // The machine's bundles never reach the stack, so in the game's own flow the switch shows nothing: say so.
+        Label(card, "StackNote", T.StackNote, 30f, T.Hint, Top, new Vector2(RowWidth, 48f), new Vector2(0f, -632f), TextAnchor.MiddleLeft, bold: false);
         back = UiBuilder.PillButton(card, "Back", "BACK", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(440f, 130f), new Vector2(0f, 110f));
         SoundContent.ClickSound(back);
         return panel;

@@ -52,6 +52,11 @@ public static class SettingsTuning
     /// <summary>How high over the boxer's feet must stay in view at scale 1, world units: up to the medal counter over its head.</summary>
     public const float BoxerHeight = 2.25f;
 
+    // ----- captions -----
+
+    public const string StackHint = "Loose cash rides on your gloves";
+    public const string StackNote = "Cash from the machine is always banked, never carried.";
+
     // ----- developer fields -----
 
     public const int LevelDigits = 4;
