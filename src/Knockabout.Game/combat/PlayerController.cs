@@ -286,11 +286,7 @@ public sealed partial class PlayerController : Behaviour
     {
         limitedMove = false;
         LevelManager.instance?.levelInstance?.boundaryFrontStart?.SetActive(true);
-        if (MoneyManager.instance is { } money)
-        {
-            money.x = 0;
-            money.y = 0;
-            money.z = 0;
-        }
+        // Each level's machine lays its money from the first floor slot.
+        MoneyManager.instance?.ResetMoneyCollection();
     }
 }
