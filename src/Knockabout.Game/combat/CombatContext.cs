@@ -17,12 +17,12 @@ internal static class CombatContext
     /// <summary>The medal bar of the gameplay screen.</summary>
     public static Bar? medalBar => UiManager.instance?.gameplay.medalBar;
 
-    public static bool staminaOn => GlobalVariables.gameData?.SettingOptions.staminaOn ?? true;
+    public static bool staminaOn => GameplaySettings.staminaOn;
 
-    public static bool knockbackOn => GlobalVariables.gameData?.SettingOptions.knockbackOn ?? true;
+    public static bool knockbackOn => GameplaySettings.knockbackOn;
 
-    /// <summary>The current level number: the level manager's, else the saved record's, else 1.</summary>
-    public static int currentLevel => LevelManager.instance?.currentLevel ?? GlobalVariables.gameData?.currentLevel ?? 1;
+    /// <summary>The level being played.</summary>
+    public static int currentLevel => LevelsContext.currentLevel;
 
     /// <summary>The boxer's current stamina; with no stamina bar in the scene the boxer never tires.</summary>
     public static float currentStamina => staminaBar?.currentValue ?? float.PositiveInfinity;

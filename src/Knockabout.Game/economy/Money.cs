@@ -2,7 +2,6 @@ using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Engine;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;
 
@@ -34,7 +33,7 @@ public class Money : Behaviour
         if (player == null) return;
         // Stacking hands the bundle to the hand stack; in a scene without one a bundle flies in as it
         // does with stacking off, so switching the setting on never strands money.
-        if (GlobalVariables.gameData?.SettingOptions.isStackOn == true && TryStack()) return;
+        if (EconomyContext.stackOn && TryStack()) return;
         _boxer = player.transform;
         transform.KillTweens();
         // World moves, not local ones: a bundle may sit under the floor grid, whose local space is not the world's.
@@ -47,7 +46,7 @@ public class Money : Behaviour
 
     private bool TryStack()
     {
-        var stack = StackManager.instance;
+        var stack = EconomyContext.stack;
         var item = GetComponent<StackObject>();
         if (stack == null || item == null) return false;
         stack.AddToStack(item);

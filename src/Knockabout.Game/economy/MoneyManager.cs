@@ -3,8 +3,6 @@ using System.Numerics;
 using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Levels;
-using KrelGames.SaveLoadManager;
 using Knockabout.Audio;
 
 namespace Knockabout.Economy;
@@ -99,7 +97,7 @@ public sealed class MoneyManager : Behaviour
 
     protected override void Start()
     {
-        wallet.Load(GlobalVariables.gameData?.moneyAmount ?? 0);
+        wallet.Load(EconomyContext.data?.moneyAmount ?? 0);
         UpdateUI();
     }
 
@@ -131,7 +129,7 @@ public sealed class MoneyManager : Behaviour
             CreditBundle();
             return;
         }
-        var icon = moneyImageRect != null && cam != null && playerTrans != null ? ObjectPooling.instance?.GetPooledObject(MoneyIconPool) : null;
+        var icon = moneyImageRect != null && cam != null && playerTrans != null ? EconomyContext.pools?.GetPooledObject(MoneyIconPool) : null;
         if (icon == null)
         {
             // Nothing to fly with: the money still counts.
@@ -161,7 +159,7 @@ public sealed class MoneyManager : Behaviour
     /// </summary>
     public void SpawnItems(string name, Vector3 atPos, int enemyLevel, int amount)
     {
-        var pools = ObjectPooling.instance;
+        var pools = EconomyContext.pools;
         if (pools == null)
         {
             Log.Warning("No object pools in the scene: nothing dropped.");
@@ -222,7 +220,7 @@ public sealed class MoneyManager : Behaviour
     public void SpawnMoneyStackOnFloor(int amount, Transform start, Transform mid, Transform end, Transform spawnLocation, SceneObject collector)
     {
         _collector = collector;
-        var pools = ObjectPooling.instance;
+        var pools = EconomyContext.pools;
         if (pools == null)
         {
             Log.Warning("No object pools in the scene: no money laid.");
@@ -290,12 +288,8 @@ public sealed class MoneyManager : Behaviour
     internal void CreditBundle()
     {
         SoundManager.InScene(scene)?.Play(GameSounds.Cash);
-        AddMoney(oneMoneyAmount * CurrentLevel);
+        AddMoney(oneMoneyAmount * EconomyContext.currentLevel);
     }
-
-    // The level number money is worth: the level being played, else the saved one (a scene without a
-    // level manager, such as the fight sandbox), else the first.
-    private static int CurrentLevel => LevelManager.instance?.currentLevel ?? GlobalVariables.gameData?.currentLevel ?? 1;
 
     internal static void ResetStatics() => instance = null;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Knockabout.Content;
 using Knockabout.Engine;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;
 
@@ -167,7 +166,7 @@ public sealed class StackManager : Behaviour
     /// </summary>
     public void RemoveFromStack(float cost)
     {
-        var keeper = MoneyManager.instance;
+        var keeper = EconomyContext.money;
         if (keeper == null || keeper.isDestroyed || keeper.oneMoneyAmount <= 0)
         {
             Log.Warning("The hand stack has no money keeper to price its bundles; nothing is taken from it.");
@@ -322,7 +321,7 @@ public sealed class StackManager : Behaviour
 
     protected override void Update()
     {
-        if (GlobalVariables.gameData?.SettingOptions.isStackOn == true)
+        if (EconomyContext.stackOn)
         {
             ShowStacks();
             return;
@@ -336,7 +335,7 @@ public sealed class StackManager : Behaviour
     // is and goes back to its pool. Other kinds stay, hidden, until stacking is on again.
     private void PayOutCash()
     {
-        var keeper = MoneyManager.instance;
+        var keeper = EconomyContext.money;
         if (keeper == null || keeper.isDestroyed) return;
         var paid = false;
         for (var i = ObjectsInStack.Count - 1; i >= 0; i--)

@@ -2,7 +2,6 @@ using System.Globalization;
 using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Engine;
-using KrelGames.SaveLoadManager;
 using Knockabout.Audio;
 
 namespace Knockabout.Economy;
@@ -57,7 +56,7 @@ public abstract class UpgradeButtonBase(Upgrade upgrade) : Behaviour
         SetCost(_cost);
         upgradeSystem = GetComponentInParent<UpgradeSystem>();
         var row = UpgradeTable.Of(upgrade);
-        var data = GlobalVariables.gameData;
+        var data = EconomyContext.data;
         maxLevelLimits = [.. row.maxLevels];
         maxLvl = maxLevelLimits[LimitIndex(row.limitIndex(data))];
         if (row.cost == null)
@@ -92,7 +91,7 @@ public abstract class UpgradeButtonBase(Upgrade upgrade) : Behaviour
         Bar.ShowNumber(costText, _cost, "0");
         isMaxed = lvl >= maxLvl;
         if (lvlText != null && (lvl != _shownLvl || isMaxed != _shownMaxed)) ShowLevel();
-        var pressable = !isMaxed && (MoneyManager.instance?.HasMoney(_cost) ?? false);
+        var pressable = !isMaxed && (EconomyContext.money?.HasMoney(_cost) ?? false);
         if (button != null) button.interactable = pressable;
         if (disabledLook != null && disabledLook.activeSelf == pressable) disabledLook.SetActive(!pressable);
     }
@@ -100,7 +99,7 @@ public abstract class UpgradeButtonBase(Upgrade upgrade) : Behaviour
     /// <summary>Pays the price, raises the level (up to the maximum) and sets the next price.</summary>
     internal void ButtonAction()
     {
-        MoneyManager.instance?.SubMoney(_cost);
+        EconomyContext.money?.SubMoney(_cost);
         var next = NextPrice(_cost, lvl);
         if (lvl < maxLvl)
         {
@@ -120,7 +119,7 @@ public abstract class UpgradeButtonBase(Upgrade upgrade) : Behaviour
         Haptics.Play(HapticPattern.Pop);
         var row = UpgradeTable.Of(upgrade);
         if (upgradeSystem != null) row.apply(upgradeSystem);
-        if (GlobalVariables.gameData is { } data) row.save(data, this);
+        if (EconomyContext.data is { } data) row.save(data, this);
         ShowProgress();
     }
 

@@ -77,7 +77,7 @@ internal static class UpgradeTable
             },
             progress = static b =>
             {
-                var now = GlobalVariables.gameData?.currlevelLevel ?? b.lvl;
+                var now = EconomyContext.data?.currlevelLevel ?? b.lvl;
                 return Progress(now.ToString(CultureInfo.CurrentCulture), (now + 1).ToString(CultureInfo.CurrentCulture));
             },
         },

@@ -1,4 +1,3 @@
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;
 
@@ -41,7 +40,7 @@ public sealed class Wallet
 
     private void Saved()
     {
-        if (GlobalVariables.gameData is { } data) data.moneyAmount = balance;
+        if (EconomyContext.data is { } data) data.moneyAmount = balance;
         changed?.Invoke(balance);
     }
 }
