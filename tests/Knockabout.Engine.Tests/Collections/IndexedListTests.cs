@@ -27,7 +27,7 @@ public sealed class IndexedListTests
     }
 
     [Fact]
-    public void RandomAddsAndRemoves_KeepEveryIndexTrue_AndMatchASet()
+    public void AddAndRemove_KeepEveryIndexTrue_InAnyOrder()
     {
         var random = new Random(5);
         var items = Enumerable.Range(0, 12).Select(i => new Item(i)).ToArray();
@@ -53,7 +53,7 @@ public sealed class IndexedListTests
     }
 
     [Fact]
-    public void OneItemInTwoLists_KeepsTwoIndices_ThatDoNotDisturbEachOther()
+    public void Indices_StayApart_WhenOneItemIsInTwoLists()
     {
         var items = Enumerable.Range(0, 4).Select(i => new Item(i)).ToArray();
         var first = ListA();
@@ -71,7 +71,7 @@ public sealed class IndexedListTests
     }
 
     [Fact]
-    public void SortAndClear_TellTheItems()
+    public void SortAndClear_TellTheItemsTheirIndex()
     {
         var items = new[] { new Item(3), new Item(1), new Item(2) };
         var list = ListA();
