@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Bot;
 
@@ -174,7 +174,7 @@ public sealed class AutoPilot : Behaviour
     private static float FightRange(float enemySize)
     {
         var s = MainManager.instance?.playerController?.transform.localScale.X ?? 1f;
-        return CombatTuning.EngageRadius * 0.6f * s + EnemyTemplates.BodyRadius * enemySize;
+        return CombatTuning.EngageRadius * 0.6f * s + CombatTuning.EnemyBodyRadius * enemySize;
     }
 
     // Walks to the best direction near the wanted one whose way is clear of walls for more than the

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using Knockabout.Util;
 using KrelGames.SaveLoadManager;
 

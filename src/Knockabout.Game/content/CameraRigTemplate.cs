@@ -1,6 +1,8 @@
 using System.Numerics;
 using Knockabout.Cameras;
+using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Content;
@@ -21,7 +23,7 @@ public static class CameraRigTemplate
 
     private static SceneObject Build()
     {
-        var states = CameraTuning.MakeStates();
+        var states = MakeStates();
         var root = new SceneObject(Name);
         var pivot = new SceneObject("Pivot");
         pivot.transform.SetParent(root.transform, false);
@@ -55,5 +57,54 @@ public static class CameraRigTemplate
         });
         root.AddComponent(new FogFraming { referenceDistance = PlayerData.DefaultCameraPosition.Length() });
         return root;
+    }
+
+    /// <summary>Running follows on the ground plane only: the rig's height never bobs.</summary>
+    public const FollowCameraProAxis.AxisMask RunAxes = FollowCameraProAxis.AxisMask.X | FollowCameraProAxis.AxisMask.Z;
+
+    /// <summary>The standing state.</summary>
+    private static SimpleFollow MakeIdle() => new()
+    {
+        name = "CameraIdle",
+        posOffset = CameraTuning.IdleOffset,
+        lookOffset = Vector3.Zero,
+        followSpeed = CameraTuning.IdleFollowSpeed,
+        lookSpeed = CameraTuning.LookSpeed,
+        deafultFOV = CameraTuning.IdleFov,
+        defaultFOVChangeSpeed = CameraTuning.FovReturnSpeed,
+        targetFOV = CameraTuning.FightFov,
+        fOVChangeSpeed = CameraTuning.FightFovSpeed,
+    };
+
+    /// <summary>The running state.</summary>
+    private static FollowCameraProAxis MakeRunning() => new()
+    {
+        name = "CameraRunning",
+        _axis = RunAxes,
+        posOffset = CameraTuning.RunOffset,
+        lookOffset = Vector3.Zero,
+        followSpeed = CameraTuning.RunFollowSpeed,
+        lookSpeed = CameraTuning.LookSpeed,
+        deafultFOV = CameraTuning.RunFov,
+        defaultFOVChangeSpeed = CameraTuning.FovReturnSpeed,
+        targetFOV = CameraTuning.FightFov,
+        fOVChangeSpeed = CameraTuning.FightFovSpeed,
+    };
+
+    /// <summary>
+    /// The rig's table. Entry 0 (standing) is also the start state, and the title screen's framing:
+    /// the flow never writes <see cref="PlayerState.MainMenu"/>, the boxer stands behind the menu.
+    /// States the movement never produces keep the state before them.
+    /// </summary>
+    public static CameraStateInfo[] MakeStates()
+    {
+        var idle = MakeIdle();
+        var running = MakeRunning();
+        return
+        [
+            new(PlayerState.idle, idle),
+            new(PlayerState.Running, running),
+            new(PlayerState.walking, running),
+        ];
     }
 }

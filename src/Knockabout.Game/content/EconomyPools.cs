@@ -1,5 +1,6 @@
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 
@@ -17,7 +18,7 @@ public static class EnemyTemplates
     public const string Tag = "Enemy";
 
     /// <summary>Radius and height of the root's collider, which the boxer's volume and gloves touch.</summary>
-    public const float BodyRadius = 0.34f;
+    public const float BodyRadius = CombatTuning.EnemyBodyRadius;
 
     public const float BodyHeight = 1.8f;
 

@@ -4,6 +4,7 @@ using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 

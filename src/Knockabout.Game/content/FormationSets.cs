@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 using static Knockabout.Levels.FormationManager;
 
 namespace Knockabout.Content;
@@ -12,7 +13,7 @@ namespace Knockabout.Content;
 public static class FormationSets
 {
     /// <summary>The highest enemy level any set uses: the tier table and the medal pools are made for it.</summary>
-    public const int HighestEnemyLevel = 6;
+    public const int HighestEnemyLevel = LevelTuning.HighestEnemyLevel;
 
     /// <summary>The sets, in the order the levels take them.</summary>
     public static List<Formations> Make() => [Rings(), Ranks(), Gauntlet()];

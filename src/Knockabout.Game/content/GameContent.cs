@@ -1,3 +1,4 @@
+using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Content;

@@ -3,7 +3,8 @@ using System.Numerics;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
-using static Knockabout.Content.LevelTuning;
+using Knockabout.Tuning;
+using static Knockabout.Tuning.LevelTuning;
 
 namespace Knockabout.Content;
 

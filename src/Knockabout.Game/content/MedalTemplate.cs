@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 

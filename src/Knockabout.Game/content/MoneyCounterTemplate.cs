@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 

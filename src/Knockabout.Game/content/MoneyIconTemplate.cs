@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 

@@ -3,6 +3,7 @@ using Knockabout.Cameras;
 using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Content;

@@ -3,7 +3,9 @@ using Knockabout.Cameras;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Options;
-using T = Knockabout.Content.SettingsTuning;
+using Knockabout.Tuning;
+using T = Knockabout.Tuning.SettingsTuning;
+
 // The component shares its name with its namespace.
 
 namespace Knockabout.Content;

@@ -1,6 +1,7 @@
 using Knockabout.Audio;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 
@@ -64,10 +65,10 @@ public static class SoundContent
         settings.Add(Effect(GameSounds.Upgrade, 0.8f));
         settings.Add(Effect(GameSounds.LevelComplete, 0.9f));
         settings.Add(Effect(GameSounds.Button, 0.6f, SoundType.UI));
-        settings.Add(new Sound { name = GameSounds.Music, type = SoundType.Music, audioClip = GameSounds.Clip(GameSounds.Music), loop = true, playOnAwake = true, m_volume = 0.5f });
+        settings.Add(new Sound { name = GameSounds.Music, type = SoundType.Music, audioClip = SoundClips.Clip(GameSounds.Music), loop = true, playOnAwake = true, m_volume = 0.5f });
         return settings;
     }
 
     private static Sound Effect(string name, float volume, SoundType type = SoundType.SFX) =>
-        new() { name = name, type = type, audioClip = GameSounds.Clip(name), m_volume = volume };
+        new() { name = name, type = type, audioClip = SoundClips.Clip(name), m_volume = volume };
 }

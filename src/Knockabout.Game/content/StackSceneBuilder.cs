@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Content;
 

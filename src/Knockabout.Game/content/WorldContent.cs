@@ -1,8 +1,9 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using Knockabout.World;
-using static Knockabout.Content.WorldTuning;
+using static Knockabout.Tuning.WorldTuning;
 
 namespace Knockabout.Content;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Knockabout.Audio;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
-using Knockabout.Audio;
-using Knockabout.Content;
 
 namespace Knockabout.Levels;
 

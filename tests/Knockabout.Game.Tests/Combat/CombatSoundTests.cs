@@ -4,6 +4,7 @@ using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Combat;
 

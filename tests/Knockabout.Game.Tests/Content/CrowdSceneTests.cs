@@ -2,6 +2,7 @@ using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Content;
 

@@ -1,5 +1,6 @@
 using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Content;
 
@@ -23,7 +24,7 @@ public sealed class GameSoundsTests
     [MemberData(nameof(Sounds))]
     public void Clip_IsAudibleUnclippedAndOfAFittingLength_AndJoinsCleanly(string name, float minSeconds, float maxSeconds)
     {
-        var clip = GameSounds.Clip(name);
+        var clip = SoundClips.Clip(name);
 
         Assert.NotNull(clip);
         Assert.Equal(name, clip.name);
@@ -58,9 +59,9 @@ public sealed class GameSoundsTests
     [Fact]
     public void Clips_AreMadeOnce_AndAnUnknownNameWarns()
     {
-        Assert.Same(GameSounds.Clip(GameSounds.Hit), GameSounds.Clip(GameSounds.Hit));
+        Assert.Same(SoundClips.Clip(GameSounds.Hit), SoundClips.Clip(GameSounds.Hit));
         Assert.Equal(GameSounds.Names.Length, GameSounds.Names.Distinct().Count());
-        Assert.Null(GameSounds.Clip("trombone"));
+        Assert.Null(SoundClips.Clip("trombone"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Levels;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 using static Knockabout.Levels.FormationManager;
 
 namespace Knockabout.Game.Tests.Content;

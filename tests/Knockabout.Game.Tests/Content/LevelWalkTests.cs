@@ -4,6 +4,7 @@ using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Content;

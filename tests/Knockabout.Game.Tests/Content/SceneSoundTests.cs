@@ -1,6 +1,7 @@
 using Knockabout.Audio;
 using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Content;
 

@@ -40,8 +40,12 @@ public sealed class GameStaticsTests : GameTest
         "Knockabout.Combat.Bar.WholeNumbers",
     ];
 
-    // Content's shared materials and tables: made once, read by the builders, never written in play.
-    private const string ContentNamespace = "Knockabout.Content";
+    // Content's shared materials and the tuning tables: made once, read by the builders and behaviours,
+    // never written in play.
+    private static readonly string[] TableNamespaces = ["Knockabout.Content", "Knockabout.Tuning"];
+
+    private static bool InTableNamespace(Type t) =>
+        TableNamespaces.Any(n => t.Namespace == n || t.Namespace?.StartsWith(n + ".", StringComparison.Ordinal) == true);
 
     [Fact]
     public void Reset_RestoresEveryMutableStaticOfTheGame()
@@ -51,7 +55,7 @@ public sealed class GameStaticsTests : GameTest
         {
             var name = field.DeclaringType!.FullName + "." + field.Name;
             if (Kept.Contains(name)) continue;
-            if (field.IsInitOnly && field.DeclaringType!.Namespace == ContentNamespace) continue;
+            if (field.IsInitOnly && InTableNamespace(field.DeclaringType!)) continue;
             if (field.IsInitOnly)
             {
                 // A read-only table of values can never change; a read-only object could, so it must be named.

@@ -3,6 +3,7 @@ using Knockabout.Audio;
 using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Core;
 

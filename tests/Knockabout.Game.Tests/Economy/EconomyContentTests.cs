@@ -1,7 +1,9 @@
 using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Economy;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Knockabout.Content;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Economy;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Knockabout.Content;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Levels;
 

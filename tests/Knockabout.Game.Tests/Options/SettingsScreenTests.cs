@@ -2,6 +2,7 @@ using System.Numerics;
 using Knockabout.Content;
 using Knockabout.Engine;
 using Knockabout.Options;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Options;

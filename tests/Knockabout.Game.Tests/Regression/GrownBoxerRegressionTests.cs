@@ -4,6 +4,7 @@ using Knockabout.Content;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Combat;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Regression;
 

@@ -5,6 +5,7 @@ using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 using Knockabout.World;
 using KrelGames.SaveLoadManager;
 

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>
 /// The look of the world around play: the figures' shadows, the guide arrows and the glow on their

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>
 /// The hand stack's numbers in one place: where the pile rides, how big its slots are, how fast a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>Every number, colour and caption of the settings screen, so its look and ranges change in one place.</summary>
 public static class SettingsTuning

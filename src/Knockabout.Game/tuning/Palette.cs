@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>The game's colours, in one place so the look can be tuned without reading behaviour code.</summary>
 public static class Palette

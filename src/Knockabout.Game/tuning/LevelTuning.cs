@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>
 /// The level template's layout and the level chain's tuning, in local units of the template at scale 1
@@ -11,6 +11,9 @@ namespace Knockabout.Content;
 /// </summary>
 public static class LevelTuning
 {
+    /// <summary>The highest enemy level any formation set uses: the tier table and the medal pools are made for it.</summary>
+    public const int HighestEnemyLevel = 6;
+
     // ----- the arena -----
 
     /// <summary>The arena floor spans x in [−HalfWidth, HalfWidth] and z in [ArenaNear, ArenaFar].</summary>

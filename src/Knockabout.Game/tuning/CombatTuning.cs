@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>
 /// Every number and colour of the fight in one place: the boxer's speeds, attack, stamina and knockback,
@@ -37,6 +37,9 @@ public static class CombatTuning
 
     /// <summary>Radius of the boxer's solid body, which keeps it from walking through enemies.</summary>
     public const float BodyRadius = 0.32f;
+
+    /// <summary>Radius of an enemy's body collider (at size 1), which the boxer's volume and gloves touch.</summary>
+    public const float EnemyBodyRadius = 0.34f;
 
     /// <summary>Radius of a glove's hit volume.</summary>
     public const float GloveRadius = 0.16f;
@@ -217,7 +220,7 @@ public static class CombatTuning
     /// Tiers in all: a formation of enemy level e on level L takes tier e + L − 1 (1-based), so the
     /// strongest formation of the last planned level needs this many.
     /// </summary>
-    public const int TierCount = FormationSets.HighestEnemyLevel + TierLevels - 1;
+    public const int TierCount = LevelTuning.HighestEnemyLevel + TierLevels - 1;
 
     /// <summary>Growth in size per tier past the hand-picked ones.</summary>
     public const float TierGrowth = 0.45f;

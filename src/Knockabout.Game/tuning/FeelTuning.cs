@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>
 /// How a landed punch feels and how the fight reads: the flash, the hit-stop, the sparks, the enemy

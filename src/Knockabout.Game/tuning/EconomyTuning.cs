@@ -1,7 +1,7 @@
 using System.Globalization;
 using Knockabout.Engine;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>
 /// The economy's numbers in one place: pool sizes, what money is worth, how medals fly to the boxer,

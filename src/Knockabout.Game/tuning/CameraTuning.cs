@@ -1,8 +1,6 @@
 using System.Numerics;
-using Knockabout.Cameras;
-using Knockabout.Core;
 
-namespace Knockabout.Content;
+namespace Knockabout.Tuning;
 
 /// <summary>
 /// Every number of the camera rig in one place: how it looks down on the boxer, the camera state per
@@ -11,8 +9,8 @@ namespace Knockabout.Content;
 /// <remarks>
 /// The game maps the stick's up to world +Z and right to +X, so every state here holds the rig's yaw
 /// at 0 (looking along +Z): only then do "up" on the stick and "up" on the screen agree. States that
-/// turn the rig with the boxer (<see cref="FollowCamera"/>, <see cref="FollowCameraPro"/>,
-/// <see cref="FollowCameraRotation"/>, the turntables) do not belong in this table.
+/// turn the rig with the boxer (FollowCamera, FollowCameraPro, FollowCameraRotation, the turntables)
+/// do not belong in this table.
 /// </remarks>
 public static class CameraTuning
 {
@@ -29,7 +27,7 @@ public static class CameraTuning
     public const float FieldOfView = 60f;
     public const float FarClip = 200f;
 
-    /// <summary>Where the fog starts and ends at the first level's framing; both move out as the camera backs away (<see cref="FogFraming"/>).</summary>
+    /// <summary>Where the fog starts and ends at the first level's framing; both move out as the camera backs away (the rig's fog framing).</summary>
     public const float FogStart = 25f, FogEnd = 70f;
 
     // ----- standing: a calm, close frame centred a little ahead of the boxer -----
@@ -45,9 +43,6 @@ public static class CameraTuning
     public static readonly Vector3 RunOffset = new(0f, 2.8f, 2.6f);
     public const float RunFollowSpeed = 6f;
     public const float RunFov = 63f;
-
-    /// <summary>Running follows on the ground plane only: the rig's height never bobs.</summary>
-    public const FollowCameraProAxis.AxisMask RunAxes = FollowCameraProAxis.AxisMask.X | FollowCameraProAxis.AxisMask.Z;
 
     /// <summary>How fast the rig turns back to yaw 0 (per second) if anything has turned it.</summary>
     public const float LookSpeed = 8f;
@@ -67,50 +62,4 @@ public static class CameraTuning
 
     public const float LevelMaxScale = 3.5f;
     public const float LevelEaseSpeed = 1.5f;
-
-    /// <summary>The standing state.</summary>
-    public static SimpleFollow MakeIdle() => new()
-    {
-        name = "CameraIdle",
-        posOffset = IdleOffset,
-        lookOffset = Vector3.Zero,
-        followSpeed = IdleFollowSpeed,
-        lookSpeed = LookSpeed,
-        deafultFOV = IdleFov,
-        defaultFOVChangeSpeed = FovReturnSpeed,
-        targetFOV = FightFov,
-        fOVChangeSpeed = FightFovSpeed,
-    };
-
-    /// <summary>The running state.</summary>
-    public static FollowCameraProAxis MakeRunning() => new()
-    {
-        name = "CameraRunning",
-        _axis = RunAxes,
-        posOffset = RunOffset,
-        lookOffset = Vector3.Zero,
-        followSpeed = RunFollowSpeed,
-        lookSpeed = LookSpeed,
-        deafultFOV = RunFov,
-        defaultFOVChangeSpeed = FovReturnSpeed,
-        targetFOV = FightFov,
-        fOVChangeSpeed = FightFovSpeed,
-    };
-
-    /// <summary>
-    /// The rig's table. Entry 0 (standing) is also the start state, and the title screen's framing:
-    /// the flow never writes <see cref="PlayerState.MainMenu"/>, the boxer stands behind the menu.
-    /// States the movement never produces keep the state before them.
-    /// </summary>
-    public static CameraStateInfo[] MakeStates()
-    {
-        var idle = MakeIdle();
-        var running = MakeRunning();
-        return
-        [
-            new(PlayerState.idle, idle),
-            new(PlayerState.Running, running),
-            new(PlayerState.walking, running),
-        ];
-    }
 }

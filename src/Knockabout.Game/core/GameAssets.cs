@@ -1,6 +1,4 @@
-using Knockabout.Core;
-
-namespace Knockabout.Content;
+namespace Knockabout.Core;
 
 /// <summary>The game's shared data assets, registered once per run before the first scene is built.</summary>
 public static class GameAssets
