@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Knockabout.Audio;
 using Knockabout.Combat;
-using Knockabout.Content;
+using Knockabout.Content.Economy;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;

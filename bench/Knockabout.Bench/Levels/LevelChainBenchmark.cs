@@ -1,10 +1,11 @@
 using BenchmarkDotNet.Attributes;
+using Knockabout.Bench.Core;
 using Knockabout.Content;
+using Knockabout.Content.Figures;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
 using KrelGames.SaveLoadManager;
-using Knockabout.Bench.Core;
 
 namespace Knockabout.Bench.Levels;
 

@@ -1,3 +1,4 @@
+using Knockabout.Content.Scenes;
 using Knockabout.Core;
 using Knockabout.Engine;
 

@@ -1,4 +1,3 @@
-using Knockabout.Content;
 using Knockabout.Tuning;
 using EColor = Knockabout.Engine.Color;
 

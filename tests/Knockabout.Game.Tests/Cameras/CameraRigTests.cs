@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Cameras;
 using Knockabout.Content;
+using Knockabout.Content.Scenes;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;

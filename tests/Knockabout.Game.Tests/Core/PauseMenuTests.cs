@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Audio;
 using Knockabout.Content;
+using Knockabout.Content.Screens;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Tuning;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Content.Economy;
+using Knockabout.Content.Hud;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;

@@ -1,5 +1,8 @@
 using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Content.Economy;
+using Knockabout.Content.Figures;
+using Knockabout.Content.Hud;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Knockabout.Content;
+using Knockabout.Content.Economy;
+using Knockabout.Content.Hud;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Tuning;

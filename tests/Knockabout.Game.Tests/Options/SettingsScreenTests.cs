@@ -1,5 +1,7 @@
 using System.Numerics;
 using Knockabout.Content;
+using Knockabout.Content.Scenes;
+using Knockabout.Content.Screens;
 using Knockabout.Engine;
 using Knockabout.Options;
 using Knockabout.Tuning;

@@ -1,7 +1,7 @@
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Content;
+using Knockabout.Game.Tests.Content.Scenes;
 
 namespace Knockabout.Game.Tests.Regression;
 
