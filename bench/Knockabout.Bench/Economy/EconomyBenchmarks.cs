@@ -6,6 +6,8 @@ using Knockabout.Content.Economy;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Bench.Economy;

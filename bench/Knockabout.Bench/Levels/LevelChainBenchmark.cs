@@ -1,10 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using Knockabout.Bench.Core;
+using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Content.Figures;
-using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Screens;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Bench.Levels;

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 
 namespace Knockabout.Bot;

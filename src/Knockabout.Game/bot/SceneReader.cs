@@ -1,9 +1,9 @@
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Audio;
-using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Tuning;
 
 namespace Knockabout.Combat;

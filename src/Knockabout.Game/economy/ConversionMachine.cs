@@ -1,8 +1,8 @@
 using System.Globalization;
 using Knockabout.Audio;
 using Knockabout.Combat;
-using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 
 namespace Knockabout.Economy;

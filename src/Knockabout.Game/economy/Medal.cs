@@ -1,8 +1,9 @@
 using System.Numerics;
 using Knockabout.Audio;
 using Knockabout.Combat;
-using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 
 namespace Knockabout.Economy;

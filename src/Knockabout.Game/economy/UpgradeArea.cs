@@ -1,6 +1,6 @@
 using Knockabout.Combat;
-using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Knockabout.Audio;
-using Knockabout.Combat;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Tuning;
 using Knockabout.Util;
 

@@ -1,6 +1,7 @@
-using Knockabout.Cameras;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using static Knockabout.Levels.FormationManager;

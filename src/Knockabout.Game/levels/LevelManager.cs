@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Audio;
-using Knockabout.Core;
+using Knockabout.Combat;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Cameras;
+using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Content.Scenes;
 using Knockabout.Core;

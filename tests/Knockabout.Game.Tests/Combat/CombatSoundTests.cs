@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Combat;
 using Knockabout.Content.Sounds;
 using Knockabout.Core;
 using Knockabout.Engine;

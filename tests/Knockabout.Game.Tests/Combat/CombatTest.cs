@@ -3,6 +3,8 @@ using Knockabout.Combat;
 using Knockabout.Content.Figures;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Combat;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;

@@ -6,7 +6,9 @@ using Knockabout.Content.Hud;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Levels;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 

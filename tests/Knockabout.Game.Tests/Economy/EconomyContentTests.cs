@@ -1,4 +1,3 @@
-using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Content.Economy;
 using Knockabout.Content.Figures;
@@ -6,6 +5,7 @@ using Knockabout.Content.Hud;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 

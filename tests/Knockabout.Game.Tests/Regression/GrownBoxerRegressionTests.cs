@@ -1,7 +1,6 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content.Figures;
-using Knockabout.Engine;
 using Knockabout.Game.Tests.Combat;
 using Knockabout.Levels;
 using Knockabout.Tuning;

@@ -9,6 +9,7 @@ using Knockabout.Content.Scenes;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Levels;
 using Knockabout.Tuning;
 using Knockabout.World;

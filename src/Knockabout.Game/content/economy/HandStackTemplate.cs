@@ -1,6 +1,7 @@
 using Knockabout.Content.Hud;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Tuning;
 
 namespace Knockabout.Content.Economy;

@@ -3,6 +3,7 @@ using Knockabout.Combat;
 using Knockabout.Content.World;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Tuning;
 
 namespace Knockabout.Content.Figures;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Tuning;
 
 namespace Knockabout.Content.Hud;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Levels;
 using Knockabout.Tuning;
 using static Knockabout.Levels.FormationManager;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Cameras;
 using Knockabout.Combat;
 using Knockabout.Content.Economy;
 using Knockabout.Core;

@@ -6,6 +6,8 @@ using Knockabout.Content.Hud;
 using Knockabout.Content.Levels;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
 
 namespace Knockabout.Content.Scenes;
 

@@ -5,6 +5,8 @@ using Knockabout.Content.Screens;
 using Knockabout.Content.Sounds;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Knockabout.Content.Hud;
 using Knockabout.Content.Sounds;
-using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 
 namespace Knockabout.Content.Screens;

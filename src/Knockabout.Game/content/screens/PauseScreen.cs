@@ -2,6 +2,7 @@ using System.Numerics;
 using Knockabout.Content.Sounds;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 
 namespace Knockabout.Content.Screens;

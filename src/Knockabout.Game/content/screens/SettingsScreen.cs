@@ -1,9 +1,9 @@
 using System.Numerics;
 using Knockabout.Cameras;
 using Knockabout.Content.Sounds;
-using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Options;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 using T = Knockabout.Tuning.SettingsTuning;
 

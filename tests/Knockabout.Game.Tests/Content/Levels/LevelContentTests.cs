@@ -2,7 +2,6 @@ using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Content.Levels;
-using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Levels;

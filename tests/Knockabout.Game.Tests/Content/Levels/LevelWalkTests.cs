@@ -1,9 +1,9 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
-using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 

@@ -6,6 +6,7 @@ using Knockabout.Content.Scenes;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Screens;
 
 namespace Knockabout.Game.Tests.Content.Scenes;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Knockabout.Cameras;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 
 namespace Knockabout.Game.Tests.Content.Scenes;
 

@@ -1,7 +1,7 @@
 using Knockabout.Engine;
-using Knockabout.Combat;
+using Knockabout.Hud;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>The gameplay screen's objects.</summary>
 public sealed class Gameplay

@@ -4,9 +4,10 @@ using Knockabout.Content;
 using Knockabout.Content.Screens;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 using Knockabout.Tuning;
 
-namespace Knockabout.Game.Tests.Core;
+namespace Knockabout.Game.Tests.Screens;
 
 /// <summary>The pause of the main scene: Esc and the program's pause stop play, the settings come first, every way back resumes.</summary>
 public sealed class PauseMenuTests : GameTest

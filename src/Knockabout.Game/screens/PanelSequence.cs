@@ -1,7 +1,7 @@
 using System.Collections;
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>The timed sequence that shows an end-of-level panel after a delay.</summary>
 public static class PanelSequence

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Knockabout.Core;
+using Knockabout.Combat;
 using Knockabout.Engine;
 using Knockabout.Tuning;
 
-namespace Knockabout.Combat;
+namespace Knockabout.Hud;
 
 /// <summary>
 /// Keeps enemy labels from piling up: of the crowded labels on the overhead canvas only the nearest few

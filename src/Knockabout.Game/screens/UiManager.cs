@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>Scene-wide reach to the gameplay screen's objects.</summary>
 public sealed class UiManager : Behaviour

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>The effects played when a level is complete.</summary>
 public sealed class LevelCompleteVFX

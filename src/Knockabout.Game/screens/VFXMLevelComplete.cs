@@ -1,6 +1,7 @@
+using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>Plays the confetti when a level is complete.</summary>
 public sealed class VFXMLevelComplete : Behaviour, IGenericCallback

@@ -1,6 +1,7 @@
+using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>
 /// The pause during play. Esc, or the program's own pause (the window lost focus or was minimised),

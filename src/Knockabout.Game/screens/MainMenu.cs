@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>The main-menu screen's objects.</summary>
 public sealed class MainMenu

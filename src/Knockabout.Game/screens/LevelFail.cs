@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>The level-fail screen: its panel and how long after the event it shows.</summary>
 public sealed class LevelFail

@@ -6,7 +6,7 @@ using Knockabout.Tuning;
 using Knockabout.Util;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Combat;
+namespace Knockabout.Hud;
 
 /// <summary>
 /// A value bar of the gameplay screen (the stamina bar and the medal bar). The bar owns the numeric

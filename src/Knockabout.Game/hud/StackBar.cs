@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Economy;
+namespace Knockabout.Hud;
 
 /// <summary>A small fill bar that belongs to the hand stack; hidden until someone shows it.</summary>
 public sealed class StackBar : Behaviour

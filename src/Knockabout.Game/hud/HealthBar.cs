@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-namespace Knockabout.Combat;
+namespace Knockabout.Hud;
 
 /// <summary>The life bar over an enemy: it holds the value against a maximum and its fill jumps at once.</summary>
 public sealed class HealthBar : Behaviour

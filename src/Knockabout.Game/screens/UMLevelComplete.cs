@@ -1,7 +1,8 @@
 using System.Collections;
+using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>
 /// Shows the level-complete panel after its delay. The one stored sequence is resumed on every

@@ -1,9 +1,9 @@
-using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using KrelGames.SaveLoadManager;
 
-namespace Knockabout.Game.Tests.Combat;
+namespace Knockabout.Game.Tests.Hud;
 
 /// <summary>The value bars: what they hold, what they show, how the fill creeps and when they announce low and recovering values.</summary>
 public sealed class BarTests : GameTest

@@ -1,8 +1,8 @@
 using Knockabout.Cameras;
+using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Combat;
 
-namespace Knockabout.Core;
+namespace Knockabout.Combat;
 
 /// <summary>Scene-wide reach to the boxer and the camera.</summary>
 public sealed class MainManager : Behaviour

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Combat;
+namespace Knockabout.Hud;
 
 /// <summary>
 /// Keeps a small UI element (a level label, a life bar, the capacity label) over a point of a 3D

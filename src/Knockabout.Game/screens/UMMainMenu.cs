@@ -1,6 +1,7 @@
+using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>Shows the main-menu panel in the main-menu state and hides it otherwise.</summary>
 public sealed class UMMainMenu : Behaviour, IGenericCallback

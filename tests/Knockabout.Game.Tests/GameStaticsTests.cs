@@ -1,9 +1,8 @@
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Knockabout.Core;
 
-namespace Knockabout.Game.Tests.Core;
+namespace Knockabout.Game.Tests;
 
 /// <summary>
 /// Every static field of the game either goes back to its fresh value in <see cref="GameStatics.Reset"/>
@@ -34,10 +33,10 @@ public sealed class GameStaticsTests : GameTest
         // The dictionary stays; AssetRegistry.Reset empties it (the screen-flow tests see a fresh registry).
         "Knockabout.Core.AssetRegistry.Assets",
         // Waits are only read by the scheduler, so one instance serves every bar.
-        "Knockabout.Combat.Bar.FillWait",
-        "Knockabout.Combat.Bar.DrainWait",
+        "Knockabout.Hud.Bar.FillWait",
+        "Knockabout.Hud.Bar.DrainWait",
         // The texts of whole numbers 0-999, made once so a draining bar builds no string.
-        "Knockabout.Combat.Bar.WholeNumbers",
+        "Knockabout.Hud.Bar.WholeNumbers",
     ];
 
     // Content's shared materials and the tuning tables: made once, read by the builders and behaviours,
@@ -69,7 +68,7 @@ public sealed class GameStaticsTests : GameTest
                 continue;
             }
             field.SetValue(null, dirty);
-            Knockabout.Core.GameStatics.Reset();
+            Knockabout.GameStatics.Reset();
             var after = field.GetValue(null);
             if (ReferenceEquals(after, dirty) || (field.FieldType.IsValueType && !Equals(after, fresh))) leaks.Add(name);
             field.SetValue(null, fresh);

@@ -1,6 +1,7 @@
+using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>Raises the main-menu state when created and the gameplay state when the player taps to play.</summary>
 public sealed class MainMenuUI : Behaviour

@@ -1,7 +1,9 @@
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 
-namespace Knockabout.Game.Tests.Core;
+namespace Knockabout.Game.Tests.Screens;
 
 /// <summary>The game-state flow through a small scene: one event, the screen managers, feedback and the mirror.</summary>
 public sealed class ScreenFlowTests : GameTest

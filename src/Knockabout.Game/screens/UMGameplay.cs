@@ -1,6 +1,7 @@
+using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>Shows the gameplay panel with its level label in the gameplay state and hides it otherwise.</summary>
 public sealed class UMGameplay : Behaviour, IGenericCallback

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Engine;
+using Knockabout.Hud;
 
-namespace Knockabout.Game.Tests.Combat;
+namespace Knockabout.Game.Tests.Hud;
 
 /// <summary>Which enemy labels show: the nearest few, fading with distance, the fighting ones always, the beaten ones never.</summary>
 public sealed class OverheadCrowdTests : GameTest

@@ -1,7 +1,8 @@
 using System.Collections;
+using Knockabout.Core;
 using Knockabout.Engine;
 
-namespace Knockabout.Core;
+namespace Knockabout.Screens;
 
 /// <summary>Shows the level-fail panel after its delay, at most once (see <see cref="UMLevelComplete"/>).</summary>
 public sealed class UMLevelFail : Behaviour, IGenericCallback

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Knockabout.Economy;
 using Knockabout.Engine;
 
-namespace Knockabout.Economy;
+namespace Knockabout.Hud;
 
 /// <summary>
 /// Makes the money counter count: when the balance changes, the number shown rolls from the old
