@@ -1,4 +1,4 @@
-using Knockabout.Content;
+using Knockabout.Tuning;
 using Knockabout.Engine;
 
 namespace Knockabout.Economy;

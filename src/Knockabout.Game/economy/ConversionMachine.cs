@@ -1,7 +1,7 @@
 using System.Globalization;
 using Knockabout.Combat;
-using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using Knockabout.Audio;
 
 namespace Knockabout.Economy;

@@ -1,6 +1,7 @@
 using Knockabout.Cameras;
 using Knockabout.Combat;
-using Knockabout.Core;
+using Knockabout.Hud;
+using Knockabout.Screens;
 using Knockabout.Engine;
 using Knockabout.Levels;
 using KrelGames.SaveLoadManager;

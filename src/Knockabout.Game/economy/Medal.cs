@@ -1,8 +1,9 @@
 using System.Numerics;
 using Knockabout.Audio;
 using Knockabout.Combat;
-using Knockabout.Content;
+using Knockabout.Tuning;
 using Knockabout.Engine;
+using Knockabout.Hud;
 
 namespace Knockabout.Economy;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Content;
+using Knockabout.Audio;
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Audio;
+using Knockabout.Tuning;
 
 namespace Knockabout.Economy;
 

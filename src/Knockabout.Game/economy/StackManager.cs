@@ -1,5 +1,5 @@
 using System.Numerics;
-using Knockabout.Content;
+using Knockabout.Tuning;
 using Knockabout.Engine;
 
 namespace Knockabout.Economy;

@@ -1,6 +1,6 @@
 using Knockabout.Combat;
-using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Economy;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Knockabout.Combat;
-using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using Knockabout.Audio;
+using Knockabout.Hud;
 
 namespace Knockabout.Economy;
 

@@ -69,8 +69,6 @@ public sealed class Level : Behaviour
     /// <summary>World position of the formation being built.</summary>
     public Vector3 actualSpawnPos;
 
-    private const float Pi = 3.1415927f;
-
     private Action<SceneObject>? _onDeath;
     private Action? _transitionDone;
 
@@ -139,7 +137,7 @@ public sealed class Level : Behaviour
         var r = LevelsContext.currentLevel * radius;
         for (var i = 0; i < amountToSpawn; i++)
         {
-            var a = i * Pi * 2f / amountToSpawn;
+            var a = i * Mathf.PI * 2f / amountToSpawn;
             var p = actualSpawnPos + new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
             Place(toSpawn, p, formationRing.levelOfSpawn, formationTrans, toSpawn.name);
         }

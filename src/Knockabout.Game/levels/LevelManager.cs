@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Engine;
 using Knockabout.Audio;
-using Knockabout.Content;
+using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Levels;
 

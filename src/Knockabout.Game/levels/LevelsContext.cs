@@ -1,5 +1,5 @@
 using Knockabout.Combat;
-using Knockabout.Core;
+using Knockabout.Screens;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
