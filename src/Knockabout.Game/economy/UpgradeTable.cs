@@ -65,7 +65,9 @@ internal static class UpgradeTable
         {
             maxLevels = EconomyTuning.MaxLevels,
             limitIndex = static _ => 0,
-            level = static d => d.currlevelLevel,
+            // From the first purchase on the saved power level runs one ahead of the button (see save),
+            // so the button stands one below it; before any purchase both are at 1.
+            level = static d => Math.Max(d.currlevelLevel - 1, 1),
             cost = static d => d.levelCost,
             apply = static s => s.UpgradePower(),
             save = static (d, b) =>
@@ -75,11 +77,8 @@ internal static class UpgradeTable
                 // step ahead, and the camera's steps back are timed by it.
                 d.currlevelLevel = b.lvl + 1;
             },
-            progress = static b =>
-            {
-                var now = EconomyContext.data?.currlevelLevel ?? b.lvl;
-                return Progress(now.ToString(CultureInfo.CurrentCulture), (now + 1).ToString(CultureInfo.CurrentCulture));
-            },
+            // The boxer's power now and after the next purchase: what the purchase gives, however far the saved level runs ahead.
+            progress = static b => Numbers(b.upgradeSystem?.power?.Value ?? b.lvl, EconomyTuning.PowerStep),
         },
         new()
         {
