@@ -27,7 +27,8 @@ internal sealed class BundleFlights
 
     /// <summary>
     /// Jumps the bundle to <paramref name="boxer"/> after <paramref name="delay"/>, homing on it as it
-    /// walks and shrinking away meanwhile; credited when the jump ends, back in its pool once home.
+    /// walks and shrinking away meanwhile; credited when the jump ends, back in its pool once home, when
+    /// the first homing run ends.
     /// </summary>
     public void ToBoxer(Money bundle, Transform boxer, float delay, int maxSpawn) => TripOf(bundle).ToBoxer(boxer, delay, maxSpawn);
 
@@ -50,7 +51,8 @@ internal sealed class BundleFlights
         private Transform? _end, _boxer;
         private SceneObject? _collector;
         private int _maxSpawn;
-        private Tween _path, _homing;
+        private Tween _path, _follow;
+        private bool _homing;
 
         public Trip(BundleFlights flights, Money bundle)
         {
@@ -88,6 +90,7 @@ internal sealed class BundleFlights
             _path.Kill();
             _boxer = boxer;
             _maxSpawn = maxSpawn;
+            _homing = false;
             transform.JumpTo(boxer.position, EconomyTuning.CollectJumpPower, 1, EconomyTuning.CollectFlight)
                 .SetDelay(delay)
                 .OnUpdate(_home)
@@ -95,17 +98,28 @@ internal sealed class BundleFlights
             transform.ScaleTo(0f, EconomyTuning.CollectFlight);
         }
 
-        // The newest run of each frame wins; the one it replaces is ended rather than left beside it.
+        // Every frame of the jump starts a run at where the boxer is now, and the bundle is home when
+        // the first of them ends, about when the jump does. The newest run steers (it moves last); the
+        // ones between the first and the newest would be overridden anyway, so each is ended when the
+        // next replaces it.
         private void Home()
         {
-            _homing.Kill();
-            _homing = transform.MoveTo(_boxer!.position, EconomyTuning.CollectFlight).SetEase(Ease.OutQuad).OnComplete(_arrive);
+            var at = _boxer!.position;
+            if (!_homing)
+            {
+                _homing = true;
+                transform.MoveTo(at, EconomyTuning.CollectFlight).SetEase(Ease.OutQuad).OnComplete(_arrive);
+                return;
+            }
+            _follow.Kill();
+            _follow = transform.MoveTo(at, EconomyTuning.CollectFlight).SetEase(Ease.OutQuad);
         }
 
         private void Credit() => _flights._credit(_maxSpawn);
 
         private void Arrive()
         {
+            // The jump, the shrink and the newest run would otherwise go on driving the copy once the pool hands it out again.
             transform.KillTweens();
             _bundle.sceneObject.SetActive(false);
         }
