@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Knockabout.Game.Tests.Architecture;
+namespace Knockabout.Game.Tests.House;
 
 /// <summary>
 /// The scene-wide singletons (<c>X.instance</c>) and the live game-data record
@@ -13,16 +13,13 @@ public sealed partial class SharedStateReadTests
     [Fact]
     public void TheGamesSources_ReadSingletonsAndTheSavedRecordOnlyThroughContextsAndOwners()
     {
-        var root = Path.Combine(RepositoryRoot(), "src", "Knockabout.Game");
-        var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)
-                && !f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar))
-            .ToList();
+        var root = SourceScan.GameDir;
+        var files = SourceScan.Files(root).ToList();
         var contexts = 0;
         var stray = new List<string>();
-        foreach (var file in files)
+        foreach (var (_, file) in files)
         {
-            var relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
             var source = File.ReadAllText(file);
             if (IsContext(source)) contexts++;
             stray.AddRange(StrayReads(source, relative).Select(r => relative + ": " + r));
@@ -66,13 +63,6 @@ public sealed partial class SharedStateReadTests
     }
 
     private static bool IsContext(string source) => DeclaredTypes().Matches(source).Any(m => m.Groups[1].Value.EndsWith("Context", StringComparison.Ordinal));
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Knockabout.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("No Knockabout.slnx above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex(@"\b(?:class|struct|record|interface)\s+(\w+)")]
     private static partial Regex DeclaredTypes();
