@@ -1,8 +1,9 @@
 using System.Numerics;
 using Knockabout.Content;
-using Knockabout.Core;
+using Knockabout.Combat;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Screens;
 
 namespace Knockabout.Game.Tests.Economy;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Knockabout.Content;
+using Knockabout.Content.Scenes;
+using Knockabout.Content.Screens;
 using Knockabout.Engine;
 using Knockabout.Options;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Options;
@@ -161,7 +164,7 @@ public sealed class SettingsScreenTests : GameTest
     // Where the boxer's feet and the counter over its head land in the camera's real picture, 0..1 from the bottom left.
     private List<Vector3> BoxerOnScreen()
     {
-        var boxer = Knockabout.Core.MainManager.instance!.playerController!.transform;
+        var boxer = Knockabout.Combat.MainManager.instance!.playerController!.transform;
         var cam = Camera.main!;
         return [.. new[] { 0f, SettingsTuning.BoxerHeight }.Select(h =>
         {
@@ -212,7 +215,7 @@ public sealed class SettingsScreenTests : GameTest
         var offset = new SaveKeys.Keys<Vector3>("Camera_defaultOffset", Vector3.Zero);
         SaveLoad.Save(offset.Key, new Vector3(0f, 2.2f, 8f));
         SaveLoad.SaveProgress();
-        Knockabout.Core.GameStatics.Reset();
+        Knockabout.GameStatics.Reset();
         DataDirectory.Set(dataDir);
         Log.MessageLogged += (level, message) => logged.Add((level, message));
         GameContent.RegisterScenes();
