@@ -89,7 +89,7 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>Number of enemies inside the boxer's trigger volume.</summary>
     public int triggerCount;
 
-    /// <summary>The enemy that most recently entered the trigger volume.</summary>
+    /// <summary>The enemy the boxer fights: the last to enter the trigger volume, or the nearest live one still inside once that one is gone.</summary>
     public SceneObject? target;
 
     public Rigidbody? rb;
@@ -159,9 +159,11 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Update()
     {
+        ForgetVanished();
         if (triggerCount <= 0) triggerCount = 0;
         if (capacity != null) ShowCarried(CombatContext.medalBar?.currentValue ?? 0f, capacity.Value);
         MoveCharacterWithJoystick();
+        FaceTarget();
         AttackCheck();
         SteerArrows();
         KnockbackCooldown();

@@ -92,7 +92,9 @@ public static class FightSceneBuilder
             // The first one stands between the ring's centre and the start, so the boxer meets it first.
             var angle = MathF.PI * (1.5f + 2f * i / RingSize);
             var at = RingCentre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * RingRadius;
-            ring.Add(PlaceEnemy(scene, enemies, 1, at, RingCentre));
+            // Facing the boxer, as every enemy does after its first turn: a knockout in the first frames would
+            // otherwise catch the body mid-turn and throw it spinning and low.
+            ring.Add(PlaceEnemy(scene, enemies, 1, at, boxerStart));
         }
         var challengers = new List<Enemy>();
         foreach (var (level, at) in Challengers) challengers.Add(PlaceEnemy(scene, enemies, level, at, boxerStart));
