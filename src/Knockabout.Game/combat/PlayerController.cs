@@ -134,8 +134,17 @@ public sealed partial class PlayerController : Behaviour
         smr?.SetBlendShapeWeight(CombatTuning.MuscleShape, blend1);
     }
 
+    private SphereCollider? _volume;
+
+    /// <summary>How far (world units) the trigger volume reaches around the boxer: an enemy whose body comes this near is engaged.</summary>
+    public float engageReach => _volume != null ? _volume.radius * MathF.Abs(transform.lossyScale.X) : 0f;
+
     protected override void Start()
     {
+        foreach (var c in sceneObject.GetComponents<SphereCollider>())
+        {
+            if (c.isTrigger) _volume = c;
+        }
         randomAttack = 0;
         // Several of the boxer's steps are per frame; the window caps to this and a fixed-step host steps 1/30 s.
         Application.targetFrameRate = 30;

@@ -60,7 +60,7 @@ public static class FightSceneBuilder
         GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
         // A stronger sparring partner within its reach of the start fights back at once and shows its life bar.
         PlaceEnemy(scene, EnemyTiers(scene), Sparring.enemyLevel, Sparring.position, FightStart);
-        // Medals left from an earlier bout, out of the boxer's reach until it walks over them.
+        // Medals left from an earlier bout, out of the boxer's reach until it walks over them, and out of the sparring partner's.
         foreach (var (level, at) in LooseMedals) scene.Instantiate(MedalTemplate.Make(level), at, Rotation.LookRotation(new Vector3(MedalsFace.X - at.X, 0f, MedalsFace.Z - at.Z)));
     }
 
@@ -71,11 +71,11 @@ public static class FightSceneBuilder
     public static readonly (int level, Vector3 position)[] LooseMedals =
     [
         (1, new Vector3(2.3f, 0f, -0.9f)),
-        (2, new Vector3(1.6f, 0f, -2.75f)),
+        (2, new Vector3(-1.7f, 0f, -2.9f)),
         (3, new Vector3(0.9f, 0f, -0.5f)),
     ];
 
-    /// <summary>The point the loose medals turn their faces to: behind the start, where the camera stands.</summary>
+    /// <summary>The point the loose medals lie facing: behind the start, where the camera stands, so each ribbon lies beyond its coin.</summary>
     public static readonly Vector3 MedalsFace = new(0f, 0f, -8f);
 
     /// <summary>The fight behind the main menu, the boxer at <paramref name="boxerStart"/>.</summary>
