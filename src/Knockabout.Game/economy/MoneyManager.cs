@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Knockabout.Audio;
 using Knockabout.Combat;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
-using Knockabout.Audio;
 
 namespace Knockabout.Economy;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Content;
+using Knockabout.Content.Figures;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Combat;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Regression;
 

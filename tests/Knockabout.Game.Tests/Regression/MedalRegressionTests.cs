@@ -1,9 +1,11 @@
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Content;
+using Knockabout.Content.Economy;
+using Knockabout.Content.Figures;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Combat;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Regression;
 
