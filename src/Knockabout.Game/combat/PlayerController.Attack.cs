@@ -47,7 +47,7 @@ public sealed partial class PlayerController
         DebugLog("attack count ");
 
         var punch = ChoosePunch();
-        if (punch is { } state) PlayerAnimationController.instance?.ChangeState(state);
+        if (punch is { } state) CombatContext.animation?.ChangeState(state);
         if (punch != null) SoundManager.InScene(scene)?.Play(GameSounds.Whoosh);
 
         if (!CombatContext.staminaOn || bar == null) return;
@@ -140,7 +140,7 @@ public sealed partial class PlayerController
         _inside.Remove(enemy.sceneObject);
         triggerCount--;
         if (triggerCount <= 0) activateAttack = false;
-        PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+        CombatContext.animation?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
         enemy.Activate(false);
         enemy.isTarget = false;
         if (enemy.sceneObject == target) AimAtNearestInside();
@@ -154,7 +154,7 @@ public sealed partial class PlayerController
         if (!_inside.Remove(enemy)) return;
         triggerCount--;
         if (triggerCount <= 0) activateAttack = false;
-        PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+        CombatContext.animation?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
         if (enemy == target) AimAtNearestInside();
     }
 

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Knockabout.Core;
-using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Hud;
 using Knockabout.Levels;
-using Knockabout.Screens;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
 
@@ -121,7 +118,7 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Awake()
     {
-        var data = GlobalVariables.gameData?.PlayerData;
+        var data = CombatContext.playerData;
         if (data == null)
         {
             Log.Warning("PlayerController: no game data loaded; the boxer keeps its scene values.");
@@ -240,7 +237,7 @@ public sealed partial class PlayerController : Behaviour
             turner.RotateTo(new Vector3(0f, heading, 0f), CombatTuning.BoxerTurnTime).SetEase(Ease.Linear);
 
             var forward = turner.forward;
-            UiManager.instance?.gameplay.joystickTut?.SetActive(false);
+            CombatContext.joystickHint?.SetActive(false);
             var step = forward * (Time.deltaTime * MoveSpeed);
             var position = transform.position;
             position.X += step.X;
@@ -292,7 +289,7 @@ public sealed partial class PlayerController : Behaviour
         var area = other.GetComponentInParent<Level>()?.transitionArea;
         if (area != null) limitedMoveTarget = area.transform;
         else Log.Warning($"PlayerController: corridor '{other.name}' lies in no level with a transition area; the heading stays free.");
-        var levels = LevelManager.instance;
+        var levels = CombatContext.levels;
         levels?.levelInstance?.boundaryFrontStart?.SetActive(false);
         levels?.previousLevel?.boundaryToNextLevel?.SetActive(false);
     }
@@ -300,12 +297,8 @@ public sealed partial class PlayerController : Behaviour
     private void ExitCorridor()
     {
         limitedMove = false;
-        LevelManager.instance?.levelInstance?.boundaryFrontStart?.SetActive(true);
-        if (MoneyManager.instance is { } money)
-        {
-            money.x = 0;
-            money.y = 0;
-            money.z = 0;
-        }
+        CombatContext.levels?.levelInstance?.boundaryFrontStart?.SetActive(true);
+        // Each level's machine lays its money from the first floor slot.
+        CombatContext.money?.ResetMoneyCollection();
     }
 }
