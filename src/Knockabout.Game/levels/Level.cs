@@ -88,6 +88,13 @@ public sealed class Level : Behaviour
     private readonly List<SceneObject> _placed = [];
     private BeatenEnemies? _beaten;
 
+    // Knockouts come in bursts and each file write waits for the disk: the record is kept in memory at
+    // once and written at most once a second of play, and at once when the run pauses, quits or leaves
+    // the level.
+    private const float BeatenWriteInterval = 1f;
+    private bool _beatenUnwritten;
+    private float _beatenWriteIn;
+
     protected override void OnEnable()
     {
         _onDeath ??= Enemy_isDead;
@@ -98,7 +105,15 @@ public sealed class Level : Behaviour
     protected override void OnDisable()
     {
         if (_onDeath != null) Enemy.isDead -= _onDeath;
+        WriteBeaten();
     }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) WriteBeaten();
+    }
+
+    protected override void OnApplicationQuit() => WriteBeaten();
 
     /// <summary>
     /// Flattens the passage to half its depth over <paramref name="sec"/> seconds; at the end the
@@ -259,18 +274,32 @@ public sealed class Level : Behaviour
         if (enemies1.Count == 0) noEnemy1?.Invoke();
     }
 
-    // Written at once: quitting is not the only way a run ends.
     private void KeepBeaten(SceneObject obj)
     {
         if (_beaten == null) return;
         var i = _placed.IndexOf(obj);
         if (i < 0) return;
         _beaten.beaten.Add(i);
-        BeatenEnemies.Store(_beaten);
+        SaveLoad.Save(SaveKeys._beatenEnemies.Key, _beaten);
+        if (_beatenUnwritten) return;
+        _beatenUnwritten = true;
+        _beatenWriteIn = BeatenWriteInterval;
+    }
+
+    private void WriteBeaten()
+    {
+        if (!_beatenUnwritten) return;
+        _beatenUnwritten = false;
+        SaveLoad.SaveProgress();
     }
 
     protected override void Update()
     {
+        if (_beatenUnwritten)
+        {
+            _beatenWriteIn -= Time.deltaTime;
+            if (_beatenWriteIn <= 0f) WriteBeaten();
+        }
         if (!initialiZed || nextAreaActivated || nextAreaTrigger == null) return;
         if (initialEnemyCount * OpenBelowShare > enemies.Count && !nextAreaTrigger.activeSelf)
         {

@@ -39,6 +39,14 @@ public sealed class BeatenEnemiesTests : GameTest
 
     private static string Place(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:F1},{p.Z:F1}");
 
+    // The record as the progress file holds it, for a run that ends without quitting.
+    private int BeatenOnDisk()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Join(dataDir, "SaveData.json")));
+        var entry = doc.RootElement.GetProperty("_savedData").EnumerateArray().Single(e => e.GetProperty("_key").GetString() == SaveKeys._beatenEnemies.Key);
+        return JsonHelper.FromJson<BeatenEnemies>(entry.GetProperty("_value").GetString()!)[0].beaten.Count;
+    }
+
     private static void Kill(params int[] places)
     {
         var enemies = Playing.enemies.ToList();
@@ -55,6 +63,9 @@ public sealed class BeatenEnemiesTests : GameTest
         h.Step();
         var standing = Standing();
         Assert.Equal(total - 3, standing.Count);
+        // Within a second of play the file has them too, for a run that ends without a quit.
+        h.Run(31);
+        Assert.Equal(3, BeatenOnDisk());
 
         h = Restart(h);
         Assert.Equal(standing, Standing());
