@@ -37,6 +37,7 @@ internal static class DesktopApp
             return CannotRun;
         }
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.Info(AppVersion.Describe());
         try
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));

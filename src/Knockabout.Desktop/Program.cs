@@ -10,13 +10,18 @@ public static class Program
         var options = CommandLineOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("Knockabout: " + error);
-            Console.Error.WriteLine(CommandLineOptions.Usage);
+            // One line: the mistake stays in view instead of scrolling away above the whole option list.
+            Console.Error.WriteLine($"Knockabout: {error} ({LaunchCommand.With("--help")} lists the options.)");
             return UsageError;
         }
         if (options.help)
         {
             Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+        if (options.version)
+        {
+            Console.WriteLine(AppVersion.banner);
             return 0;
         }
         return DesktopApp.Run(options);
