@@ -24,6 +24,16 @@ public static class Program
             Console.WriteLine(AppVersion.banner);
             return 0;
         }
-        return DesktopApp.Run(options);
+        CrashReport.Install();
+        try
+        {
+            return DesktopApp.Run(options);
+        }
+        catch (Exception e)
+        {
+            // Past every guard of the engine and the window: leave a report the player can send.
+            CrashReport.Write(e);
+            return CrashReport.ExitCode;
+        }
     }
 }
