@@ -40,6 +40,7 @@ internal static class DesktopApp
         Log.fileClock = static () => DateTimeOffset.Now;
 #pragma warning restore RS0030
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.verbose = options.diagnostics;
         Log.Info(AppVersion.Describe());
         try
         {
