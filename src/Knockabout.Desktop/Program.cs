@@ -7,6 +7,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A Windows release is a GUI program: started from a terminal, it writes to that terminal.
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         var options = CommandLineOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -36,4 +38,9 @@ public static class Program
             return CrashReport.ExitCode;
         }
     }
+
+    private const int AttachParentProcess = -1;
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
 }
