@@ -15,8 +15,9 @@ public sealed class CommandLineOptions
           --screenshot FILE   write a PNG of the last frame drawn (window only)
           --autoplay          let the bot play
           --until-level N     quit normally (saving) once level N starts (headless)
-          --diagnostics       log memory, pools and frame cost per level, the bot's state, and a
-                              fingerprint of the scene at the end (headless)
+          --diagnostics       write the development traces (each landed hit, ...); headless also log
+                              memory, pools and frame cost per level, the bot's state, and a
+                              fingerprint of the scene at the end
           --sandbox           start the engine sandbox instead of the game
           --scene NAME        start in the scene NAME instead of the main menu: {{SceneList}}
           --enemies N         how many enemies the scene "Crowd" puts in the arena (default 100)
