@@ -32,7 +32,7 @@ public sealed class CommandLineOptions
     private static string SceneList => string.Join(", ", Content.GameContent.SceneNames.Select(n => $"\"{n}\""));
 
     /// <summary>The most enemies <c>--enemies</c> takes (the crowd's own limit).</summary>
-    public const int MaxEnemies = Content.CrowdSceneBuilder.MaxEnemies;
+    public const int MaxEnemies = GameLaunch.MaxEnemies;
 
     public string? dataDir { get; private set; }
     public bool headless { get; private set; }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Knockabout.Audio;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Combat;
 
@@ -47,7 +47,7 @@ public sealed partial class PlayerController
         DebugLog("attack count ");
 
         var punch = ChoosePunch();
-        if (punch is { } state) PlayerAnimationController.instance?.ChangeState(state);
+        if (punch is { } state) CombatContext.animation?.ChangeState(state);
         if (punch != null) SoundManager.InScene(scene)?.Play(GameSounds.Whoosh);
 
         if (!CombatContext.staminaOn || bar == null) return;
@@ -137,7 +137,7 @@ public sealed partial class PlayerController
         _inside.Remove(enemy.sceneObject);
         triggerCount--;
         if (triggerCount <= 0) activateAttack = false;
-        PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+        CombatContext.animation?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
         enemy.Activate(false);
         enemy.isTarget = false;
     }
@@ -150,7 +150,7 @@ public sealed partial class PlayerController
         if (!_inside.Remove(enemy)) return;
         triggerCount--;
         if (triggerCount <= 0) activateAttack = false;
-        PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+        CombatContext.animation?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
     }
 
     // A development trace of the attack timer: it fires twice a second, so it stays out of the console

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Knockabout.Audio;
 using Knockabout.Combat;
-using Knockabout.Content;
-using Knockabout.Core;
+using Knockabout.Tuning;
 using Knockabout.Engine;
+using Knockabout.Hud;
 
 namespace Knockabout.Economy;
 
@@ -53,8 +53,8 @@ public sealed class Medal : Behaviour
         if (player == null) return;
         triggercount++;
         if (triggercount > 1) return;
-        var bar = UiManager.instance?.gameplay.medalBar;
-        var keeper = MoneyManager.instance;
+        var bar = EconomyContext.medalBar;
+        var keeper = EconomyContext.money;
         // Only the bar's own check decides; a full bar leaves the medal for a later visit.
         if (bar == null || keeper == null || !bar.CanAddToValue(1f))
         {

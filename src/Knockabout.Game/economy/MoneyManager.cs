@@ -1,18 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Content;
+using Knockabout.Audio;
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Levels;
-using KrelGames.SaveLoadManager;
-using Knockabout.Audio;
+using Knockabout.Tuning;
 
 namespace Knockabout.Economy;
 
 /// <summary>
-/// The scene's money keeper: the balance (mirrored into the saved game data on every change), the
-/// money counter, the medal drop of beaten enemies and the carried medals, and the icons that fly to
-/// the counter while collected money is credited.
+/// The scene's money keeper, the one door to the economy's money: the balance (kept by its
+/// <see cref="Wallet"/>) and the counter that shows it, the medal drop of beaten enemies and the
+/// carried medals, the floor money (its slots on the <see cref="FloorGrid"/>, its trips by the bundle
+/// flights) and the notes that fly to the counter while collected money is credited. A collected
+/// bundle's money comes in through <see cref="AddMoneyWithAnim"/> alone.
 /// </summary>
 public sealed class MoneyManager : Behaviour
 {
@@ -36,8 +36,12 @@ public sealed class MoneyManager : Behaviour
     /// <summary>Money one collected bundle is worth per level number.</summary>
     public int oneMoneyAmount;
 
-    /// <summary>The balance.</summary>
-    public int moneyAmount;
+    /// <summary>The balance, kept by the wallet. Writing it sets the balance without saving it.</summary>
+    public int moneyAmount
+    {
+        get => wallet.balance;
+        set => wallet.Load(value);
+    }
 
     public Text? moneyText;
 
@@ -47,8 +51,24 @@ public sealed class MoneyManager : Behaviour
     /// <summary>The last collector area handed to the floor-money spawn.</summary>
     public SceneObject? _collector;
 
-    /// <summary>Grid counters for the next bundle landing on the floor.</summary>
-    public int x, y, z;
+    /// <summary>Column (along local x), layer (up) and row (0, -1, -2 along local z) of the floor slot the next bundle lands on.</summary>
+    public int x
+    {
+        get => FloorGrid.Column(grid.next);
+        set => grid.next = FloorGrid.Slot(value, -z, y);
+    }
+
+    public int y
+    {
+        get => FloorGrid.Layer(grid.next);
+        set => grid.next = FloorGrid.Slot(x, -z, value);
+    }
+
+    public int z
+    {
+        get => -FloorGrid.Row(grid.next);
+        set => grid.next = FloorGrid.Slot(x, -value, y);
+    }
 
     /// <summary>Bundles lying on the floor, waiting to be collected.</summary>
     public List<Money> moneyList = [];
@@ -59,32 +79,37 @@ public sealed class MoneyManager : Behaviour
     /// <summary>Pool of the icons that fly to the counter.</summary>
     public const string MoneyIconPool = "MoneyUI";
 
+    /// <summary>The balance and its saving.</summary>
+    public Wallet wallet { get; } = new();
+
+    /// <summary>The slots of the floor money.</summary>
+    public FloorGrid grid { get; } = new();
+
+    private readonly BundleFlights _flights;
+
+    public MoneyManager()
+    {
+        _flights = new BundleFlights(grid, AddMoneyWithAnim);
+        wallet.changed += ShowBalance;
+    }
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        moneyAmount = GlobalVariables.gameData?.moneyAmount ?? 0;
+        wallet.Load(EconomyContext.data?.moneyAmount ?? 0);
         UpdateUI();
     }
+
+    private void ShowBalance(int _) => UpdateUI();
 
     /// <summary>Adds <paramref name="Amount"/> to the balance; any integer is taken, so a negative one lowers it.</summary>
-    public void AddMoney(int Amount)
-    {
-        moneyAmount += Amount;
-        Persist();
-        UpdateUI();
-    }
+    public void AddMoney(int Amount) => wallet.Add(Amount);
 
     /// <summary>Pays <paramref name="cash"/>, truncated to whole money after the check, when the balance covers it; otherwise nothing happens.</summary>
-    public void SubMoney(float cash)
-    {
-        if (!(cash <= moneyAmount)) return;
-        moneyAmount -= (int)cash;
-        Persist();
-        UpdateUI();
-    }
+    public void SubMoney(float cash) => wallet.Pay(cash);
 
-    public bool HasMoney(float cash) => cash <= moneyAmount;
+    public bool HasMoney(float cash) => wallet.Covers(cash);
 
     public void UpdateUI()
     {
@@ -104,7 +129,7 @@ public sealed class MoneyManager : Behaviour
             CreditBundle();
             return;
         }
-        var icon = moneyImageRect != null && cam != null && playerTrans != null ? ObjectPooling.instance?.GetPooledObject(MoneyIconPool) : null;
+        var icon = moneyImageRect != null && cam != null && playerTrans != null ? EconomyContext.pools?.GetPooledObject(MoneyIconPool) : null;
         if (icon == null)
         {
             // Nothing to fly with: the money still counts.
@@ -134,7 +159,7 @@ public sealed class MoneyManager : Behaviour
     /// </summary>
     public void SpawnItems(string name, Vector3 atPos, int enemyLevel, int amount)
     {
-        var pools = ObjectPooling.instance;
+        var pools = EconomyContext.pools;
         if (pools == null)
         {
             Log.Warning("No object pools in the scene: nothing dropped.");
@@ -184,12 +209,7 @@ public sealed class MoneyManager : Behaviour
     private static Action EnableOnLanding(Collider collider) => () => collider.enabled = true;
 
     /// <summary>Starts the grid of floor money again from its first slot.</summary>
-    public void ResetMoneyCollection()
-    {
-        x = 0;
-        y = 0;
-        z = 0;
-    }
+    public void ResetMoneyCollection() => grid.Reset();
 
     /// <summary>
     /// Sends <paramref name="amount"/> bundles from the pool "Money" along <paramref name="start"/>,
@@ -200,7 +220,7 @@ public sealed class MoneyManager : Behaviour
     public void SpawnMoneyStackOnFloor(int amount, Transform start, Transform mid, Transform end, Transform spawnLocation, SceneObject collector)
     {
         _collector = collector;
-        var pools = ObjectPooling.instance;
+        var pools = EconomyContext.pools;
         if (pools == null)
         {
             Log.Warning("No object pools in the scene: no money laid.");
@@ -226,30 +246,7 @@ public sealed class MoneyManager : Behaviour
             t.localScale = Vector3.One;
             t.position = start.position;
             moneyList.Add(money);
-            money.TravelToFloor(this, mid, end, collector);
-        }
-    }
-
-    /// <summary>
-    /// Puts a bundle that has come down the path on the next floor slot: 5 along local x, then 3 rows
-    /// along local -z, then a layer higher.
-    /// </summary>
-    internal void Land(Money money, SceneObject collector)
-    {
-        var t = money.transform;
-        t.localPosition = new Vector3(x * EconomyTuning.GridSpacing.X, y * EconomyTuning.GridSpacing.Y, z * EconomyTuning.GridSpacing.Z);
-        t.localScale = Vector3.One;
-        collector.SetActive(true);
-        x++;
-        if (x >= EconomyTuning.GridColumns)
-        {
-            x = 0;
-            z--;
-        }
-        if (z <= -EconomyTuning.GridRows)
-        {
-            y++;
-            z = 0;
+            _flights.ToFloor(money, mid, end, collector);
         }
     }
 
@@ -260,9 +257,7 @@ public sealed class MoneyManager : Behaviour
     /// </summary>
     public void CollectAllMoney()
     {
-        x = 0;
-        y = 0;
-        z = 0;
+        grid.Reset();
         uiSpawnCount = 0;
         var count = moneyList.Count;
         if (count == 0) return;
@@ -282,7 +277,7 @@ public sealed class MoneyManager : Behaviour
                 continue;
             }
             money.transform.SetParent(null, true);
-            money.FlyToBoxer(this, playerTrans, index * EconomyTuning.CollectStagger, count / 2);
+            _flights.ToBoxer(money, playerTrans, index * EconomyTuning.CollectStagger, count / 2);
         }
     }
 
@@ -293,16 +288,7 @@ public sealed class MoneyManager : Behaviour
     internal void CreditBundle()
     {
         SoundManager.InScene(scene)?.Play(GameSounds.Cash);
-        AddMoney(oneMoneyAmount * CurrentLevel);
-    }
-
-    // The level number money is worth: the level being played, else the saved one (a scene without a
-    // level manager, such as the fight sandbox), else the first.
-    private static int CurrentLevel => LevelManager.instance?.currentLevel ?? GlobalVariables.gameData?.currentLevel ?? 1;
-
-    private void Persist()
-    {
-        if (GlobalVariables.gameData is { } data) data.moneyAmount = moneyAmount;
+        AddMoney(oneMoneyAmount * EconomyContext.currentLevel);
     }
 
     internal static void ResetStatics() => instance = null;
