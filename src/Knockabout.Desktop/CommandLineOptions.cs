@@ -29,7 +29,7 @@ public sealed class CommandLineOptions
         """;
 
     /// <summary>"Main", "Fight", ... as the usage text and the error for an unknown scene name them.</summary>
-    private static string SceneList => string.Join(", ", Content.GameContent.SceneNames.Select(n => $"\"{n}\""));
+    private static string SceneList => string.Join(", ", GameLaunch.SceneNames.Select(n => $"\"{n}\""));
 
     /// <summary>The most enemies <c>--enemies</c> takes (the crowd's own limit).</summary>
     public const int MaxEnemies = GameLaunch.MaxEnemies;
@@ -134,7 +134,7 @@ public sealed class CommandLineOptions
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, arg, inline, out var sceneName, out error)) return null;
-                    if (!Content.GameContent.SceneNames.Contains(sceneName, StringComparer.Ordinal))
+                    if (!GameLaunch.SceneNames.Contains(sceneName, StringComparer.Ordinal))
                     {
                         error = $"There is no scene \"{sceneName}\"; the scenes are {SceneList}.";
                         return null;

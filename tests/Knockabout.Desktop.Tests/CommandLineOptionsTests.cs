@@ -126,7 +126,7 @@ public sealed class CommandLineOptionsTests
     public void Parse_ReadsTheVersionRequest_AndEveryScene()
     {
         Assert.True(CommandLineOptions.Parse(["--version"], out _)!.version);
-        foreach (var scene in Knockabout.Content.GameContent.SceneNames)
+        foreach (var scene in GameLaunch.SceneNames)
             Assert.Equal(scene, CommandLineOptions.Parse(["--scene", scene], out _)!.scene);
     }
 
@@ -137,7 +137,7 @@ public sealed class CommandLineOptionsTests
         // The usage text's own list, so an option added there and nowhere else is caught too.
         var listed = System.Text.RegularExpressions.Regex.Matches(CommandLineOptions.Usage, @"^\s+(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value);
         Assert.Equal(options.Order(), listed.Order());
-        foreach (var scene in Knockabout.Content.GameContent.SceneNames) Assert.Contains($"\"{scene}\"", CommandLineOptions.Usage);
+        foreach (var scene in GameLaunch.SceneNames) Assert.Contains($"\"{scene}\"", CommandLineOptions.Usage);
 
         var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
         foreach (var option in options) Assert.Contains($"| `{option}", readme);
