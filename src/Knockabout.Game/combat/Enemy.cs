@@ -156,6 +156,23 @@ public sealed class Enemy : Behaviour
 
     public void Activate(bool status) => activated = status;
 
+    /// <summary>
+    /// Whether a boxer standing at <paramref name="point"/> would have this enemy on it: the enemy stands,
+    /// is stronger than the boxer, and the point lies within its reach, or near enough for the boxer's
+    /// trigger volume (<paramref name="boxerReach"/> around it) to touch its body.
+    /// </summary>
+    public bool Guards(Vector3 point, float boxerReach)
+    {
+        if (isKill || !sceneObject.activeInHierarchy) return false;
+        if ((player?.power?.Value ?? 0f) >= actualLevelIngame) return false;
+        var at = transform.position;
+        var dx = point.X - at.X;
+        var dz = point.Z - at.Z;
+        var body = _collider is CapsuleCollider capsule ? capsule.radius * MathF.Abs(transform.lossyScale.X) : 0f;
+        var touch = boxerReach + body;
+        return dx * dx + dz * dz < MathF.Max(CombatTuning.ReachPerLevel * enemyLevel, touch * touch);
+    }
+
     public void RgloveActivate(bool status) => rightBoxingGlove?.SetActive(status);
 
     public void LgloveActivate(bool status) => leftBoxingGlove?.SetActive(status);

@@ -88,7 +88,7 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>Number of enemies inside the boxer's trigger volume.</summary>
     public int triggerCount;
 
-    /// <summary>The enemy that most recently entered the trigger volume.</summary>
+    /// <summary>The enemy the boxer fights: the last to enter the trigger volume, or the nearest live one still inside once that one is gone.</summary>
     public SceneObject? target;
 
     public Rigidbody? rb;
@@ -135,8 +135,17 @@ public sealed partial class PlayerController : Behaviour
         smr?.SetBlendShapeWeight(CombatTuning.MuscleShape, blend1);
     }
 
+    private SphereCollider? _volume;
+
+    /// <summary>How far (world units) the trigger volume reaches around the boxer: an enemy whose body comes this near is engaged.</summary>
+    public float engageReach => _volume != null ? _volume.radius * MathF.Abs(transform.lossyScale.X) : 0f;
+
     protected override void Start()
     {
+        foreach (var c in sceneObject.GetComponents<SphereCollider>())
+        {
+            if (c.isTrigger) _volume = c;
+        }
         randomAttack = 0;
         // Several of the boxer's steps are per frame; the window caps to this and a fixed-step host steps 1/30 s.
         Application.targetFrameRate = 30;
@@ -160,9 +169,11 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Update()
     {
+        ForgetVanished();
         if (triggerCount <= 0) triggerCount = 0;
         if (capacity != null) ShowCarried(CombatContext.medalBar?.currentValue ?? 0f, capacity.Value);
         MoveCharacterWithJoystick();
+        FaceTarget();
         AttackCheck();
         SteerArrows();
         KnockbackCooldown();

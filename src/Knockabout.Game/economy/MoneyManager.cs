@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Audio;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Tuning;
@@ -154,8 +155,9 @@ public sealed class MoneyManager : Behaviour
     /// <summary>
     /// Throws <paramref name="amount"/> objects of the pool <paramref name="name"/> out of
     /// <paramref name="atPos"/>: each hops (0.5 s) to a random point within 0.6 x
-    /// <paramref name="enemyLevel"/> on the ground plane, its collider off until it lands, so nothing
-    /// is picked up in the air.
+    /// <paramref name="enemyLevel"/> on the ground plane, on the boxer's side of the drop, its collider
+    /// off until it lands, so nothing is picked up in the air. A point where an enemy the boxer cannot
+    /// beat yet would set upon it is given up for one straight toward the boxer, or the boxer's own feet.
     /// </summary>
     public void SpawnItems(string name, Vector3 atPos, int enemyLevel, int amount)
     {
@@ -166,6 +168,9 @@ public sealed class MoneyManager : Behaviour
             return;
         }
         var spread = EconomyTuning.DropSpreadPerLevel * enemyLevel;
+        var toward = TowardBoxer(atPos);
+        var reach = playerTrans?.sceneObject.GetComponent<PlayerController>()?.engageReach ?? 0f;
+        GatherGuards(atPos, spread + reach + EconomyTuning.DropGuardSearch);
         for (var i = 0; i < amount; i++)
         {
             // The keeper has already reported a missing pool.
@@ -181,12 +186,65 @@ public sealed class MoneyManager : Behaviour
             var euler = t.localEulerAngles;
             euler.Y += GameRandom.Range(0f, 359f);
             t.localEulerAngles = euler;
-            var landing = InsideTheWalls(atPos, new Vector3(atPos.X + c.X * spread, atPos.Y, atPos.Z + c.Y * spread));
+            var offset = new Vector2(c.X, c.Y) * spread;
+            // Mirrored onto the boxer's half: the medals come to the one who won them.
+            var side = Vector2.Dot(offset, toward);
+            if (side < 0f) offset -= 2f * side * toward;
+            var landing = InsideTheWalls(atPos, new Vector3(atPos.X + offset.X, atPos.Y, atPos.Z + offset.Y));
+            landing = WithinReach(atPos, landing, spread, toward, reach);
             var hop = t.JumpTo(landing, 1f, 1, EconomyTuning.MoneyDropTime).SetEase(Ease.OutBack);
             if (collider == null) continue;
-            if (item.GetComponent<Medal>()?.landed is { } land) hop.OnComplete(land);
+            if (item.GetComponent<Medal>() is { landed: { } land } medal) hop.OnUpdate(medal.hopping).OnComplete(land);
             else hop.OnComplete(EnableOnLanding(collider));
         }
+    }
+
+    // Standing enemies around a drop, gathered once per drop: a level's crowd around one point fits.
+    private readonly Collider[] _nearDrop = new Collider[64];
+    private readonly Enemy?[] _guards = new Enemy?[64];
+    private int _guardCount;
+
+    private void GatherGuards(Vector3 at, float radius)
+    {
+        _guardCount = 0;
+        var n = Physics.OverlapSphereNonAlloc(at, radius, _nearDrop, Layers.EnemyMask);
+        for (var i = 0; i < n; i++)
+        {
+            if (_nearDrop[i].GetComponent<Enemy>() is { isKill: false } enemy) _guards[_guardCount++] = enemy;
+            _nearDrop[i] = null!;
+        }
+    }
+
+    private bool Guarded(Vector3 point, float reach)
+    {
+        for (var i = 0; i < _guardCount; i++)
+        {
+            if (_guards[i]!.Guards(point, reach)) return true;
+        }
+        return false;
+    }
+
+    // The direction from the drop to the boxer on the ground plane; none without a boxer or standing on the drop.
+    private Vector2 TowardBoxer(Vector3 from)
+    {
+        if (playerTrans == null) return Vector2.Zero;
+        var p = playerTrans.position;
+        var d = new Vector2(p.X - from.X, p.Z - from.Z);
+        return d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// A landing where an enemy the boxer cannot beat yet guards the floor would cost a knockback to
+    /// collect: the medal lands straight toward the boxer instead, or at the boxer's feet, where it stands
+    /// already, when that way is guarded too.
+    /// </summary>
+    private Vector3 WithinReach(Vector3 from, Vector3 landing, float spread, Vector2 toward, float reach)
+    {
+        if (_guardCount == 0 || !Guarded(landing, reach) || playerTrans == null) return landing;
+        var boxer = playerTrans.position;
+        var far = MathF.Min(spread, new Vector2(boxer.X - from.X, boxer.Z - from.Z).Length());
+        var straight = InsideTheWalls(from, new Vector3(from.X + toward.X * far, from.Y, from.Z + toward.Y * far));
+        return Guarded(straight, reach) ? new Vector3(boxer.X, from.Y, boxer.Z) : straight;
     }
 
     /// <summary>
