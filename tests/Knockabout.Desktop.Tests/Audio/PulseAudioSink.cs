@@ -108,7 +108,8 @@ internal sealed class PulseAudioSink
 /// <summary>A test that records what the program plays; skipped, saying why, where no audio server can be had.</summary>
 public sealed class SoundFactAttribute : FactAttribute
 {
-    public SoundFactAttribute()
+    public SoundFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!Smoke.ProgramRunner.canOpenWindow)
             Skip = "No display and no xvfb-run on this machine: run .ci/run (it installs Xvfb) or set DISPLAY.";
