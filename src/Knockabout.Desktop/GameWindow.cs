@@ -156,8 +156,7 @@ internal sealed partial class GameWindow : IDisposable
         _input.Poll(metrics, windowSize);
         NoteFrameStart(_workEnded);
         ApplyFrameRate();
-        if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
-        else NoteWindowed();
+        if (!ApplyFullScreen()) NoteWindowed();
         host.keysDriveJoysticks = true;
         _throughPicture = _shake.current != null;
         Raylib.BeginDrawing();
