@@ -44,7 +44,7 @@ internal static class DesktopApp
         try
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));
-            Knockabout.Options.DisplayPreferences.Load(PlayerPrefs.store);
+            DisplayPreferences.Load(PlayerPrefs.store);
             if (options.seed is { } seed) GameRandom.InitState(seed);
             var start = Launch(options);
             Log.Info($"Knockabout starting '{start}' ({(options.headless ? "headless" : "window")}), data in {dataDir}");

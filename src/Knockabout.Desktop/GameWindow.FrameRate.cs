@@ -41,7 +41,7 @@ internal sealed partial class GameWindow
         if (_notedDrawRate == Application.drawRate) return;
         _notedDrawRate = Application.drawRate;
         var wanted = ChosenDrawRate(Application.drawRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        Log.Info($"Frame rate {Knockabout.Options.DisplayPreferences.Name(Application.drawRate)} chosen ({wanted} a second); the window draws {Application.frameRate}, one frame per step of the game, until it draws between steps.");
+        Log.Info($"Frame rate {DisplayPreferences.Name(Application.drawRate)} chosen ({wanted} a second); the window draws {Application.frameRate}, one frame per step of the game, until it draws between steps.");
     }
 
     /// <summary>The rate the choice asks for on a display refreshing <paramref name="displayHz"/> times a second (60 when it does not say).</summary>

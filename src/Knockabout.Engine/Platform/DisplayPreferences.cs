@@ -1,6 +1,4 @@
-using Knockabout.Engine;
-
-namespace Knockabout.Options;
+namespace Knockabout.Engine;
 
 /// <summary>
 /// The display choices in the preferences: <c>window.fullScreen</c> (0 or 1, also kept by the window as
