@@ -1,3 +1,5 @@
+using Knockabout.Engine;
+
 namespace Knockabout.Desktop;
 
 public static class Program
@@ -10,13 +12,13 @@ public static class Program
         var options = CommandLineOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("Knockabout: " + error);
-            Console.Error.WriteLine(CommandLineOptions.Usage);
+            Log.ConsoleLine("Knockabout: " + error);
+            Log.ConsoleLine(CommandLineOptions.Usage);
             return UsageError;
         }
         if (options.help)
         {
-            Console.WriteLine(CommandLineOptions.Usage);
+            Log.ConsoleLine(CommandLineOptions.Usage, toOutput: true);
             return 0;
         }
         return DesktopApp.Run(options);
