@@ -120,6 +120,19 @@ public sealed class DataFileRegressionTests : GameTest
     }
 
     [Fact]
+    public void TextThatIsNotUnicode_InTheSavedPlayerData_CostsThatMemberOnly()
+    {
+        var player = new MyPlayerData();
+
+        player.Overwrite("""{"position": {"x\ud800": 1, "y": 2, "z": 3}, "rotation": {"x": 0, "y": 90, "z": 0}, "moneyAmount": 640}""");
+
+        Assert.Equal(MyPlayerData.StartPosition, player.position);
+        Assert.Equal(new Vector3(0f, 90f, 0f), player.rotation);
+        Assert.Equal(640, player.moneyAmount);
+        Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("'position'"));
+    }
+
+    [Fact]
     public void AProgressStoreThatCannotBeWritten_LetsTheCameraPanelStart_WithOneClearLine()
     {
         // A folder where the store's temporary file must go: every write fails, as in a read-only folder.
