@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Knockabout.Engine;
@@ -50,24 +50,31 @@ public static class Analytics
         if (!writeToFile) return;
         var wall = wallClock();
         var steady = RealTime.seconds;
-        var fields = new Dictionary<string, object>
-        {
-            ["status"] = status.ToString(),
-            ["eventId"] = eventId,
-            ["time"] = wall.ToString("o", CultureInfo.InvariantCulture),
-            ["seq"] = ++_sequence,
-        };
+        double? jump = null;
         if (_last is { } last)
         {
-            var jump = (wall - last.wall).TotalSeconds - (steady - last.steady);
-            if (Math.Abs(jump) > ClockJumpSeconds) fields["clockJump"] = Math.Round(jump);
+            var moved = (wall - last.wall).TotalSeconds - (steady - last.steady);
+            if (Math.Abs(moved) > ClockJumpSeconds) jump = Math.Round(moved);
         }
         _last = (wall, steady);
+        // Written field by field: no reflection, so the trimmed release writes it as the tests do.
+        var line = new ArrayBufferWriter<byte>(160);
+        using (var json = new Utf8JsonWriter(line))
+        {
+            json.WriteStartObject();
+            json.WriteString("status", status.ToString());
+            json.WriteString("eventId", eventId);
+            json.WriteString("time", wall.ToString("o", CultureInfo.InvariantCulture));
+            json.WriteNumber("seq", ++_sequence);
+            if (jump is { } seconds) json.WriteNumber("clockJump", seconds);
+            json.WriteEndObject();
+        }
+        line.Write("\n"u8);
         var path = Path.Combine(DataDirectory.path, FileName);
         try
         {
             using var file = AppendFile.Open(path);
-            file.Write(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(fields) + "\n"));
+            file.Write(line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -91,3 +98,4 @@ public static class Analytics
         _failureSaid = false;
     }
 }
+
