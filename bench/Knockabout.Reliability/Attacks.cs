@@ -13,7 +13,7 @@ namespace Knockabout.Reliability;
 /// Each attack gives one row.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-internal static class Attacks
+internal static partial class Attacks
 {
     private const string SaveName = "GameData.krel";
     private const string ProgressName = "SaveData.json";
@@ -66,7 +66,7 @@ internal static class Attacks
                 if (first.process.ExitCode != 0) failures.Add($"trial {t}: the first game exited {first.process.ExitCode}");
                 var read = ReferenceFiles.Read(save, out var error);
                 if (read?.money != 7000 + t) failures.Add($"trial {t}: the save holds {read?.money.ToString(Invariant) ?? error}, not the first game's {7000 + t}");
-                var log = File.ReadAllLines(Path.Combine(dir, LogName)).ToHashSet(StringComparer.Ordinal);
+                var log = File.ReadAllLines(Path.Combine(dir, LogName)).Select(l => Stamp().Replace(l, "")).ToHashSet(StringComparer.Ordinal);
                 var missing = output.Where(l => l.Length > 0 && !log.Contains(l)).ToList();
                 if (missing.Count == 0) logsWhole++;
                 else failures.Add($"trial {t}: {missing.Count} of the first game's {output.Count} lines are not whole in the log (\"{missing[0]}\")");
@@ -347,6 +347,10 @@ internal static class Attacks
     }
 
     // ---------------------------------------------------------------- helpers
+
+    // The log file's own time at the start of each line, which the console does not show.
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ")]
+    private static partial System.Text.RegularExpressions.Regex Stamp();
 
     /// <summary>A game started in the background, its output gathered line by line.</summary>
     private sealed class Running : IDisposable
