@@ -133,17 +133,35 @@ public static class BoxerTemplate
             stamina = stamina,
             animator = animator,
         });
-        if (capacityLabel != null) root.AddComponent(new OverheadUi { element = capacityLabel, anchor = root.transform, offset = new Vector3(0f, 2.25f, 0f) });
+        if (capacityLabel?.transform.Find(PowerBadgeName)?.sceneObject.GetComponentInChildren<Text>() is { } powerText)
+            root.AddComponent(new PowerBadge { power = power, label = powerText });
+        if (capacityLabel != null) root.AddComponent(new OverheadUi { element = capacityLabel, anchor = root.transform, offset = new Vector3(0f, LabelHeight, 0f), keepClear = true });
         return root;
     }
 
-    /// <summary>The capacity label over the boxer's head: a gold coin, the medals carried and how many it can carry.</summary>
+    /// <summary>Height over the boxer's feet, in its own units, of the point its label is centred on.</summary>
+    public const float LabelHeight = 2.25f;
+
+    /// <summary>Name of the power badge inside the boxer's label.</summary>
+    public const string PowerBadgeName = "Power";
+
+    /// <summary>
+    /// The label over the boxer's head: the capacity pill (a gold coin, the medals carried and how many it
+    /// can carry) centred on the point it follows, and over it the boxer's power, to weigh the enemies'
+    /// levels against. The capacity's text is the first text in it.
+    /// </summary>
     public static SceneObject MakeCapacityLabel()
     {
-        var label = new SceneObject("CapacityLabel", new RectTransform { sizeDelta = new Vector2(190f, 64f) }, new RoundedImage { color = Palette.LabelBack, cornerRadius = 32f, raycastTarget = false });
-        var coin = UiBuilder.Anchored("Coin", label, new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(34f, 0f));
+        const float pill = 64f, badge = 52f, gap = 6f, height = pill + gap + badge;
+        var label = new SceneObject("CapacityLabel", new RectTransform { sizeDelta = new Vector2(210f, height), pivot = new Vector2(0.5f, pill * 0.5f / height) });
+        var capacity = UiBuilder.Anchored("CapacityPill", label, new Vector2(0.5f, 0f), new Vector2(190f, pill), new Vector2(0f, pill * 0.5f));
+        capacity.AddComponent(new RoundedImage { color = Palette.LabelBack, cornerRadius = pill * 0.5f, raycastTarget = false });
+        var coin = UiBuilder.Anchored("Coin", capacity, new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(34f, 0f));
         coin.AddComponent(new RoundedImage { color = Color.FromHex("#FFC93C"), cornerRadius = 24f, raycastTarget = false });
-        UiBuilder.Label(label, "Capacity", "0/0", 40f, Color.white, Centre, new Vector2(130f, 64f), new Vector2(24f, 0f));
+        UiBuilder.Label(capacity, "Capacity", "0/0", 40f, Color.white, Centre, new Vector2(130f, pill), new Vector2(24f, 0f));
+        var power = UiBuilder.Anchored(PowerBadgeName, label, new Vector2(0.5f, 1f), new Vector2(210f, badge), new Vector2(0f, -badge * 0.5f));
+        power.AddComponent(new RoundedImage { color = CombatTuning.PowerBadge, cornerRadius = badge * 0.5f, raycastTarget = false });
+        UiBuilder.Label(power, "Caption", PowerBadge.Caption + "1", 36f, Color.white, Centre, new Vector2(210f, badge));
         return label;
     }
 

@@ -7,7 +7,7 @@ namespace Knockabout.Content;
 
 /// <summary>
 /// The camera rig: a root that follows the boxer (the <see cref="SmoothCamera"/> with its state table,
-/// the fight zoom, the framing by level and the fog that follows them), a pivot eased to the active state's offset, and the
+/// the fight zoom, the framing of the next goal and the fog that follows them), a pivot eased to the active state's offset, and the
 /// main camera inside it, looking down by <see cref="CameraTuning.Pitch"/> from the saved camera place.
 /// </summary>
 public static class CameraRigTemplate
@@ -47,11 +47,15 @@ public static class CameraRigTemplate
             cameraStates = states,
         });
         root.AddComponent(new FightFraming { smoothCamera = smooth });
-        root.AddComponent(new LevelFraming
+        root.AddComponent(new GoalFraming
         {
-            exponent = CameraTuning.LevelExponent,
-            maxScale = CameraTuning.LevelMaxScale,
-            easeSpeed = CameraTuning.LevelEaseSpeed,
+            smoothCamera = smooth,
+            minScale = CameraTuning.CloseFraming,
+            goalCount = CameraTuning.GoalEnemies,
+            easeSpeed = CameraTuning.FramingEaseSpeed,
+            minFigure = CameraTuning.SmallestFigure,
+            boxerTop = BoxerTemplate.LabelHeight,
+            enemyTop = EnemyTemplates.LabelHeight,
         });
         root.AddComponent(new FogFraming { referenceDistance = PlayerData.DefaultCameraPosition.Length() });
         return root;

@@ -169,6 +169,9 @@ public static class CombatTuning
     public static readonly Color ConversionArrow = Color.FromHex("#FFC93C");
     public static readonly Color Sweat = Color.FromHex("#9ED8FF");
 
+    /// <summary>The "POWER N" badge over the boxer's head: the boxer's red, so it reads as the boxer's own.</summary>
+    public static readonly Color PowerBadge = Color.FromHex("#D63A3A").WithAlpha(0.9f);
+
     // ----- enemies -----
 
     /// <summary>Seconds from enabling an enemy (out of its pool) to its reset.</summary>

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Knockabout.Combat;
+using Knockabout.Core;
+using Knockabout.Engine;
+
+namespace Knockabout.Cameras;
+
+/// <summary>
+/// Frames what the boxer should go for next by scaling the whole rig (the camera's distance with it):
+/// in a fight the enemies it fights, otherwise the nearest few it can beat now (the nearest of any
+/// kind when none is), always with the boxer, below the top bars and inside the screen's edges.
+/// Everything is measured in the figures' own sizes, so a level of giants reads as level 1 does: the
+/// view never comes closer than <see cref="minScale"/>, and never backs off so far that the goal's
+/// figures shrink below <see cref="minFigure"/> of the screen's height, however far away they stand.
+/// </summary>
+public sealed class GoalFraming : Behaviour
+{
+    /// <summary>Most goal enemies framed at once.</summary>
+    public const int MaxGoals = 8;
+
+    /// <summary>The rig whose state, pivot and camera the framing is worked out for; the one on this object when unset.</summary>
+    public SmoothCamera? smoothCamera;
+
+    /// <summary>The boxer; the scene's boxer when unset.</summary>
+    public PlayerController? player;
+
+    /// <summary>The bars pinned to the top of the play screen; the gameplay screen's when unset.</summary>
+    public SceneObject? hudPanel;
+
+    /// <summary>The closest framing (rig scale): the boxer alone, or a fight at its feet, is framed this wide.</summary>
+    public float minScale = 1f;
+
+    /// <summary>How many of the nearest beatable enemies make the goal.</summary>
+    public int goalCount = 3;
+
+    /// <summary>How fast the framing eases toward its goal, per second.</summary>
+    public float easeSpeed = 1.5f;
+
+    /// <summary>Share of the half-width, and of the lower half-height, that the framed points keep inside.</summary>
+    public float sideMargin = 0.88f;
+
+    public float bottomMargin = 0.85f;
+
+    /// <summary>Share of the screen's height kept free over the highest framed point, under the top bars, for its label.</summary>
+    public float labelRoom = 0.06f;
+
+    /// <summary>Smallest share of the screen's height the nearest goal figure may shrink to as the view backs off.</summary>
+    public float minFigure = 0.07f;
+
+    /// <summary>Heights, in the figure's own units, of the top of the boxer's label and of an enemy's label's foot.</summary>
+    public float boxerTop = 2.25f;
+
+    public float enemyTop = 1.95f;
+
+    private readonly Enemy?[] _goals = new Enemy?[MaxGoals];
+    private readonly float[] _goalDistance = new float[MaxGoals];
+    private readonly Vector3[] _points = new Vector3[1 + 2 * MaxGoals];
+    private OverheadCrowd? _crowd;
+    private BoxingGlove? _glove;
+
+    /// <summary>The rig scale the framing eases toward, as worked out last.</summary>
+    public float goalScale { get; private set; } = 1f;
+
+    protected override void Start()
+    {
+        smoothCamera ??= GetComponent<SmoothCamera>();
+        goalScale = Goal();
+        transform.localScale = new Vector3(goalScale);
+    }
+
+    // After the frame, with the rig's own drive, so it frames where everyone stands this frame.
+    protected override void LateUpdate()
+    {
+        goalScale = Goal();
+        var s = transform.localScale.X;
+        if (s == goalScale) return;
+        var next = s + (goalScale - s) * Mathf.Clamp01(easeSpeed * Time.deltaTime);
+        if (MathF.Abs(goalScale - next) < 1e-4f) next = goalScale;
+        transform.localScale = new Vector3(next);
+    }
+
+    private float Goal()
+    {
+        var boxer = player ?? MainManager.instance?.playerController;
+        var rig = smoothCamera;
+        if (boxer == null || rig is not { cameraState: { } state, mycam: { } camT } || camT.sceneObject.GetComponent<Camera>() is not { } cam)
+            return MathF.Max(minScale, 1f);
+        var fighting = boxer.triggerCount > 0;
+        var at = boxer.transform.position;
+        var found = Gather(at, fighting);
+        if (found == 0) return minScale;
+
+        var n = 0;
+        _points[n++] = new Vector3(0f, boxerTop * boxer.transform.lossyScale.Y, 0f);
+        for (var i = 0; i < found; i++)
+        {
+            var e = _goals[i]!.transform;
+            var feet = e.position - at;
+            _points[n++] = feet;
+            _points[n++] = feet + new Vector3(0f, enemyTop * e.lossyScale.Y, 0f);
+        }
+
+        // Where the rig settles: on the boxer, the pivot at the state's offset, the camera where it is kept.
+        var pivotLocal = rig.pivot?.localRotation ?? Quaternion.Identity;
+        var eye = Vector3.Transform(state.posOffset + Vector3.Transform(camT.localPosition, pivotLocal), transform.rotation);
+        var look = transform.rotation * pivotLocal * camT.localRotation;
+        var fov = MathF.Min(cam.fieldOfView, state.changeFOV ? state.targetFOV : state.deafultFOV);
+        var screen = cam.pixelSize;
+        var band = screen.Y > 0f ? OverheadCrowd.BandBottom(hudPanel ?? UiManager.instance?.gameplay.Panel, screen) / screen.Y : 0f;
+        var frame = new Frame(sideMargin, 1f - 2f * (band + labelRoom), bottomMargin);
+        var fit = Fit(_points.AsSpan(0, n), eye, look, fov, cam.aspect, frame);
+        if (fighting) return MathF.Max(minScale, fit);
+
+        // The nearest goal figure, seen from the closest framing, caps how far the view may back off.
+        var widest = MathF.Max(minScale, FigureHeight(_points[1], _points[2], eye, look, fov) / (2f * minFigure));
+        return Math.Clamp(fit, minScale, widest);
+    }
+
+    // The nearest goalCount live enemies the boxer can beat now (all of them in a fight: those it fights),
+    // nearest first; the nearest of any kind when none can be beaten.
+    private int Gather(Vector3 at, bool fighting)
+    {
+        _crowd ??= OverheadCrowd.In(scene);
+        if (_crowd == null) return 0;
+        if (_glove == null || _glove.isDestroyed) _glove = (player ?? MainManager.instance?.playerController)?.sceneObject.GetComponentInChildren<BoxingGlove>(true);
+        var power = 0f;
+        var factor = 1f;
+        var multiplier = 1f;
+        _glove?.MatchupTerms(out power, out factor, out multiplier);
+        var k = fighting ? MaxGoals : Math.Clamp(goalCount, 1, MaxGoals);
+        var found = Nearest(at, k, fighting, beatableOnly: !fighting, power, factor, multiplier);
+        if (found == 0 && !fighting) found = Nearest(at, k, false, beatableOnly: false, power, factor, multiplier);
+        return found;
+    }
+
+    private int Nearest(Vector3 at, int k, bool fighting, bool beatableOnly, float power, float factor, float multiplier)
+    {
+        var found = 0;
+        for (var i = 0; i < _crowd!.count; i++)
+        {
+            var e = _crowd.EnemyAt(i);
+            if (e == null || e.isKill || !e.sceneObject.activeInHierarchy) continue;
+            if (fighting && !(e.isTarget || e.activated)) continue;
+            if (beatableOnly && BoxingGlove.MatchupOf(power, e.actualLevelIngame, factor, multiplier) == Matchup.TooStrong) continue;
+            var d = Vector3.DistanceSquared(e.transform.position, at);
+            int slot;
+            if (found < k) slot = found++;
+            else if (d >= _goalDistance[k - 1]) continue;
+            else slot = k - 1;
+            while (slot > 0 && _goalDistance[slot - 1] > d)
+            {
+                _goals[slot] = _goals[slot - 1];
+                _goalDistance[slot] = _goalDistance[slot - 1];
+                slot--;
+            }
+            _goals[slot] = e;
+            _goalDistance[slot] = d;
+        }
+        return found;
+    }
+
+    /// <summary>The part of the screen framed points keep inside, in the camera's normalised units (−1..1 each way, y up).</summary>
+    public readonly record struct Frame(float side, float top, float bottom);
+
+    /// <summary>
+    /// The smallest rig scale at which every point (relative to the rig's root, in world units) lies
+    /// inside <paramref name="frame"/> of a camera at <paramref name="eye"/> from the root at scale 1,
+    /// turned by <paramref name="look"/>, with a vertical field of view of <paramref name="fov"/> degrees.
+    /// Scaling the rig by s shows a point r as a rig at scale 1 shows r / s, so every edge gives one
+    /// bound, and the root itself is taken to be in view. 0 when nothing needs any room.
+    /// </summary>
+    public static float Fit(ReadOnlySpan<Vector3> points, Vector3 eye, Quaternion look, float fov, float aspect, Frame frame)
+    {
+        var inv = Quaternion.Conjugate(Quaternion.Normalize(look));
+        var b = Vector3.Transform(eye, inv);
+        var tanV = MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
+        var kx = frame.side * tanV * aspect;
+        var kt = frame.top * tanV;
+        var kb = frame.bottom * tanV;
+        // u = 1 / scale: the point sits at u·a − b in camera space, so each edge is a bound u·A + C ≤ 0.
+        var u = float.PositiveInfinity;
+        foreach (var p in points)
+        {
+            var a = Vector3.Transform(p, inv);
+            Bound(ref u, a.X - kx * a.Z, -b.X + kx * b.Z);
+            Bound(ref u, -a.X - kx * a.Z, b.X + kx * b.Z);
+            Bound(ref u, a.Y - kt * a.Z, -b.Y + kt * b.Z);
+            Bound(ref u, -a.Y - kb * a.Z, b.Y + kb * b.Z);
+        }
+        return float.IsPositiveInfinity(u) ? 0f : 1f / u;
+    }
+
+    // An edge the root itself is already past cannot be helped by scaling: it is left to the rig's own offsets.
+    private static void Bound(ref float u, float a, float c)
+    {
+        if (a <= 0f || c > 0f) return;
+        u = MathF.Min(u, -c / a);
+    }
+
+    // The screen height (normalised, 2 is the whole screen) of a figure from feet to top, seen from the rig at scale 1.
+    private static float FigureHeight(Vector3 feet, Vector3 top, Vector3 eye, Quaternion look, float fov)
+    {
+        var inv = Quaternion.Conjugate(Quaternion.Normalize(look));
+        var tanV = MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
+        var f = Vector3.Transform(feet - eye, inv);
+        var t = Vector3.Transform(top - eye, inv);
+        if (f.Z <= 1e-3f || t.Z <= 1e-3f) return float.PositiveInfinity;
+        return MathF.Abs(t.Y / (t.Z * tanV) - f.Y / (f.Z * tanV));
+    }
+}
