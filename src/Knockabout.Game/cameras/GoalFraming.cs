@@ -8,10 +8,13 @@ namespace Knockabout.Cameras;
 /// <summary>
 /// Frames what the boxer should go for next by scaling the whole rig (the camera's distance with it):
 /// in a fight the enemies it fights, otherwise the nearest few it can beat now (the nearest of any
-/// kind when none is), always with the boxer, below the top bars and inside the screen's edges.
+/// kind when none is), always with the boxer, below the top bars and inside the screen's edges. It
+/// frames while the boxer stands or fights; a walk keeps the framing it started with. The top bars
+/// count while the play screen is hidden too, so the title screen's view is the one play starts with.
 /// Everything is measured in the figures' own sizes, so a level of giants reads as level 1 does: the
 /// view never comes closer than <see cref="minScale"/>, and never backs off so far that the goal's
-/// figures shrink below <see cref="minFigure"/> of the screen's height, however far away they stand.
+/// figures shrink below <see cref="minFigure"/> of the screen's height, however far away they stand,
+/// and it backs off for a boxer grown past <see cref="largestBoxer"/> of it.
 /// </summary>
 public sealed class GoalFraming : Behaviour
 {
@@ -47,10 +50,23 @@ public sealed class GoalFraming : Behaviour
     /// <summary>Smallest share of the screen's height the nearest goal figure may shrink to as the view backs off.</summary>
     public float minFigure = 0.07f;
 
+    /// <summary>Largest share of the screen's height the boxer (to the top of its label) may fill: a boxer grown huge backs the view off.</summary>
+    public float largestBoxer = 0.24f;
+
     /// <summary>Heights, in the figure's own units, of the top of the boxer's label and of an enemy's label's foot.</summary>
     public float boxerTop = 2.25f;
 
     public float enemyTop = 1.95f;
+
+    /// <summary>
+    /// A transform between the root and the pivot that this moves ahead as the camera backs away along its
+    /// view (the power steps): without it the boxer drifts up to the middle of the screen as it grows,
+    /// and the lower half of the view shows the floor behind it. None: the view is not led.
+    /// </summary>
+    public Transform? lead;
+
+    /// <summary>The camera's first place in the pivot, the one the boxer's place on screen is kept from.</summary>
+    public Vector3 referenceCamera = new(0f, 4.54f, -7.37f);
 
     private readonly Enemy?[] _goals = new Enemy?[MaxGoals];
     private readonly float[] _goalDistance = new float[MaxGoals];
@@ -71,6 +87,13 @@ public sealed class GoalFraming : Behaviour
     // After the frame, with the rig's own drive, so it frames where everyone stands this frame.
     protected override void LateUpdate()
     {
+        // A walk keeps the framing it set out with: re-framing on the way would slide the boxer about the
+        // screen under the player's thumb. It frames anew once the boxer stands, or a fight starts.
+        if (!Standing() && !Fighting())
+        {
+            Lead();
+            return;
+        }
         goalScale = Goal();
         var s = transform.localScale.X;
         if (s == goalScale) return;
@@ -79,19 +102,61 @@ public sealed class GoalFraming : Behaviour
         transform.localScale = new Vector3(next);
     }
 
+    private bool Standing() => smoothCamera is { cameraStates.Length: > 0 } rig && rig.cameraState == rig.cameraStates[0].cameraState;
+
+    private bool Fighting() => (player ?? MainManager.instance?.playerController) is { triggerCount: > 0 };
+
+    /// <summary>
+    /// How far ahead (rig units, along +Z) the view must be led for a camera at <paramref name="cameraLocal"/>
+    /// looking along <paramref name="forward"/> (both in the pivot's space, the pivot at <paramref name="offset"/>)
+    /// to show the boxer where a camera at <paramref name="reference"/> does: moving back along the view by
+    /// D and ahead by D times the first view's share of ground ahead of the boxer scales the whole picture
+    /// about the point the view centres on, so everything keeps its place on screen.
+    /// </summary>
+    public static float LeadFor(Vector3 cameraLocal, Vector3 reference, Vector3 offset, Vector3 forward)
+    {
+        var back = Vector3.Dot(reference - cameraLocal, forward);
+        if (!(back > 0f) || !(forward.Y < 0f)) return 0f;
+        var eye = offset + reference;
+        var reach = eye.Y / -forward.Y;
+        if (!(reach > 0f)) return 0f;
+        var ahead = eye.Z + forward.Z * reach;
+        return ahead / reach * back;
+    }
+
+    private void Lead()
+    {
+        if (lead == null || smoothCamera is not { cameraState: { } state, mycam: { } camT }) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, camT.localRotation);
+        var z = LeadFor(camT.localPosition, referenceCamera, state.posOffset, forward);
+        var at = new Vector3(0f, 0f, z);
+        if (lead.localPosition != at) lead.localPosition = at;
+    }
+
     private float Goal()
     {
+        Lead();
         var boxer = player ?? MainManager.instance?.playerController;
         var rig = smoothCamera;
         if (boxer == null || rig is not { cameraState: { } state, mycam: { } camT } || camT.sceneObject.GetComponent<Camera>() is not { } cam)
             return MathF.Max(minScale, 1f);
         var fighting = boxer.triggerCount > 0;
         var at = boxer.transform.position;
-        var found = Gather(at, fighting);
-        if (found == 0) return minScale;
+
+        // Where the rig settles: on the boxer, the pivot at the state's offset, the camera where it is kept.
+        var pivotLocal = rig.pivot?.localRotation ?? Quaternion.Identity;
+        var led = lead?.localPosition ?? Vector3.Zero;
+        var eye = Vector3.Transform(led + state.posOffset + Vector3.Transform(camT.localPosition, pivotLocal), transform.rotation);
+        var look = transform.rotation * pivotLocal * camT.localRotation;
+        var fov = MathF.Min(cam.fieldOfView, state.changeFOV ? state.targetFOV : state.deafultFOV);
 
         var n = 0;
         _points[n++] = new Vector3(0f, boxerTop * boxer.transform.lossyScale.Y, 0f);
+        // The closest the view comes: its own least, or further for a boxer that has outgrown the frame.
+        var closest = MathF.Max(minScale, largestBoxer > 0f ? FigureHeight(Vector3.Zero, _points[0], eye, look, fov) / (2f * largestBoxer) : 0f);
+        if (!float.IsFinite(closest)) closest = minScale;
+        var found = Gather(at, fighting);
+        if (found == 0) return closest;
         for (var i = 0; i < found; i++)
         {
             var e = _goals[i]!.transform;
@@ -100,20 +165,15 @@ public sealed class GoalFraming : Behaviour
             _points[n++] = feet + new Vector3(0f, enemyTop * e.lossyScale.Y, 0f);
         }
 
-        // Where the rig settles: on the boxer, the pivot at the state's offset, the camera where it is kept.
-        var pivotLocal = rig.pivot?.localRotation ?? Quaternion.Identity;
-        var eye = Vector3.Transform(state.posOffset + Vector3.Transform(camT.localPosition, pivotLocal), transform.rotation);
-        var look = transform.rotation * pivotLocal * camT.localRotation;
-        var fov = MathF.Min(cam.fieldOfView, state.changeFOV ? state.targetFOV : state.deafultFOV);
         var screen = cam.pixelSize;
-        var band = screen.Y > 0f ? OverheadCrowd.BandBottom(hudPanel ?? UiManager.instance?.gameplay.Panel, screen) / screen.Y : 0f;
+        var band = screen.Y > 0f ? OverheadCrowd.BandBottom(hudPanel ?? UiManager.instance?.gameplay.Panel, screen, evenHidden: true) / screen.Y : 0f;
         var frame = new Frame(sideMargin, 1f - 2f * (band + labelRoom), bottomMargin);
         var fit = Fit(_points.AsSpan(0, n), eye, look, fov, cam.aspect, frame);
-        if (fighting) return MathF.Max(minScale, fit);
+        if (fighting) return MathF.Max(closest, fit);
 
         // The nearest goal figure, seen from the closest framing, caps how far the view may back off.
-        var widest = MathF.Max(minScale, FigureHeight(_points[1], _points[2], eye, look, fov) / (2f * minFigure));
-        return Math.Clamp(fit, minScale, widest);
+        var widest = MathF.Max(closest, FigureHeight(_points[1], _points[2], eye, look, fov) / (2f * minFigure));
+        return Math.Clamp(fit, closest, widest);
     }
 
     // The nearest goalCount live enemies the boxer can beat now (all of them in a fight: those it fights),

@@ -118,10 +118,13 @@ public sealed class OverheadCrowd : Behaviour
         _bandBottom = BandBottom(hudPanel ?? UiManager.instance?.gameplay.Panel, screen);
     }
 
-    /// <summary>The lowest edge (pixels from the top) of the shown elements pinned to the top of <paramref name="panel"/>; 0 with none.</summary>
-    public static float BandBottom(SceneObject? panel, Vector2 screen)
+    /// <summary>
+    /// The lowest edge (pixels from the top) of the elements pinned to the top of <paramref name="panel"/>
+    /// and switched on; 0 with none, or while the panel is hidden unless <paramref name="evenHidden"/>.
+    /// </summary>
+    public static float BandBottom(SceneObject? panel, Vector2 screen, bool evenHidden = false)
     {
-        if (panel == null || !panel.activeInHierarchy) return 0f;
+        if (panel == null || (!evenHidden && !panel.activeInHierarchy)) return 0f;
         var bottom = 0f;
         var t = panel.transform;
         for (var i = 0; i < t.childCount; i++)

@@ -7,7 +7,8 @@ namespace Knockabout.Content;
 
 /// <summary>
 /// The camera rig: a root that follows the boxer (the <see cref="SmoothCamera"/> with its state table,
-/// the fight zoom, the framing of the next goal and the fog that follows them), a pivot eased to the active state's offset, and the
+/// the fight zoom, the framing of the next goal and the fog that follows them), a lead that keeps the
+/// boxer's place on screen as the camera backs away, a pivot eased to the active state's offset, and the
 /// main camera inside it, looking down by <see cref="CameraTuning.Pitch"/> from the saved camera place.
 /// </summary>
 public static class CameraRigTemplate
@@ -23,8 +24,10 @@ public static class CameraRigTemplate
     {
         var states = CameraTuning.MakeStates();
         var root = new SceneObject(Name);
+        var lead = new SceneObject("Lead");
+        lead.transform.SetParent(root.transform, false);
         var pivot = new SceneObject("Pivot");
-        pivot.transform.SetParent(root.transform, false);
+        pivot.transform.SetParent(lead.transform, false);
         pivot.transform.localPosition = states[0].cameraState.posOffset;
 
         var cam = new SceneObject("Main Camera", new Camera
@@ -50,6 +53,8 @@ public static class CameraRigTemplate
         root.AddComponent(new GoalFraming
         {
             smoothCamera = smooth,
+            lead = lead.transform,
+            referenceCamera = PlayerData.DefaultCameraPosition,
             minScale = CameraTuning.CloseFraming,
             goalCount = CameraTuning.GoalEnemies,
             easeSpeed = CameraTuning.FramingEaseSpeed,

@@ -105,8 +105,9 @@ public static class EnemyTemplates
     {
         var hud = new SceneObject(name + "Hud", new RectTransform { sizeDelta = new Vector2(170f, 84f), pivot = new Vector2(0.5f, 0f) });
         var plate = UiBuilder.Anchored("Plate", hud, new Vector2(0.5f, 0f), new Vector2(164f, 48f), new Vector2(0f, 24f));
-        plate.AddComponent(new RoundedImage { color = FeelTuning.LabelPlate, cornerRadius = 24f, raycastTarget = false });
+        var back = plate.AddComponent(new RoundedImage { color = FeelTuning.LabelPlate, cornerRadius = 24f, raycastTarget = false });
         var level = UiBuilder.Label(plate, "Level", "Level 1", 34f, Color.white, Centre, new Vector2(164f, 48f));
+        plate.AddComponent(new LabelPlate { text = level, plate = back });
         var barObj = UiBuilder.Anchored("LifeBar", hud, new Vector2(0.5f, 0f), new Vector2(130f, 20f), new Vector2(0f, 64f));
         barObj.AddComponent(new RoundedImage { color = BarBack, cornerRadius = 10f, raycastTarget = false });
         var fillObj = UiBuilder.Stretched("Fill", barObj, 3f);
