@@ -146,22 +146,23 @@ public static class BoxerTemplate
     public const string PowerBadgeName = "Power";
 
     /// <summary>
-    /// The label over the boxer's head: the capacity pill (a gold coin, the medals carried and how many it
-    /// can carry) centred on the point it follows, and over it the boxer's power, to weigh the enemies'
-    /// levels against. The capacity's text is the first text in it.
+    /// The label over the boxer's head, one row centred on the point it follows: the capacity pill (a gold
+    /// coin, the medals carried and how many it can carry) and beside it the boxer's power, to weigh the
+    /// enemies' levels against. One row hides less of what stands just ahead of the boxer than two would.
+    /// The capacity's text is the first text in it.
     /// </summary>
     public static SceneObject MakeCapacityLabel()
     {
-        const float pill = 64f, badge = 52f, gap = 6f, height = pill + gap + badge;
-        var label = new SceneObject("CapacityLabel", new RectTransform { sizeDelta = new Vector2(210f, height), pivot = new Vector2(0.5f, pill * 0.5f / height) });
-        var capacity = UiBuilder.Anchored("CapacityPill", label, new Vector2(0.5f, 0f), new Vector2(190f, pill), new Vector2(0f, pill * 0.5f));
+        const float pill = 64f, capacityWidth = 190f, powerWidth = 170f, gap = 8f, width = capacityWidth + gap + powerWidth;
+        var label = new SceneObject("CapacityLabel", new RectTransform { sizeDelta = new Vector2(width, pill) });
+        var capacity = UiBuilder.Anchored("CapacityPill", label, new Vector2(0f, 0.5f), new Vector2(capacityWidth, pill), new Vector2(capacityWidth * 0.5f, 0f));
         capacity.AddComponent(new RoundedImage { color = Palette.LabelBack, cornerRadius = pill * 0.5f, raycastTarget = false });
         var coin = UiBuilder.Anchored("Coin", capacity, new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(34f, 0f));
         coin.AddComponent(new RoundedImage { color = Color.FromHex("#FFC93C"), cornerRadius = 24f, raycastTarget = false });
         UiBuilder.Label(capacity, "Capacity", "0/0", 40f, Color.white, Centre, new Vector2(130f, pill), new Vector2(24f, 0f));
-        var power = UiBuilder.Anchored(PowerBadgeName, label, new Vector2(0.5f, 1f), new Vector2(210f, badge), new Vector2(0f, -badge * 0.5f));
-        power.AddComponent(new RoundedImage { color = CombatTuning.PowerBadge, cornerRadius = badge * 0.5f, raycastTarget = false });
-        UiBuilder.Label(power, "Caption", PowerBadge.Caption + "1", 36f, Color.white, Centre, new Vector2(210f, badge));
+        var power = UiBuilder.Anchored(PowerBadgeName, label, new Vector2(1f, 0.5f), new Vector2(powerWidth, pill), new Vector2(-powerWidth * 0.5f, 0f));
+        power.AddComponent(new RoundedImage { color = CombatTuning.PowerBadge, cornerRadius = pill * 0.5f, raycastTarget = false });
+        UiBuilder.Label(power, "Caption", PowerBadge.Caption + "1", 32f, Color.white, Centre, new Vector2(powerWidth, pill));
         return label;
     }
 
