@@ -2,6 +2,8 @@ using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
 
 namespace Knockabout.Cameras;
 

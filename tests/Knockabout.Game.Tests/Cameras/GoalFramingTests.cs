@@ -2,8 +2,13 @@ using System.Numerics;
 using Knockabout.Cameras;
 using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Content.Figures;
+using Knockabout.Content.Scenes;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Cameras;
