@@ -79,6 +79,9 @@ public sealed class GoalFraming : Behaviour
     /// <summary>The rig scale the framing eases toward, as worked out last.</summary>
     public float goalScale { get; private set; } = 1f;
 
+    /// <summary>The nearest live enemy the boxer can beat now, as found this frame; none while there is none.</summary>
+    public Enemy? nearestBeatable { get; private set; }
+
     protected override void Start()
     {
         smoothCamera ??= GetComponent<SmoothCamera>();
@@ -89,6 +92,7 @@ public sealed class GoalFraming : Behaviour
     // After the frame, with the rig's own drive, so it frames where everyone stands this frame.
     protected override void LateUpdate()
     {
+        FindNearestBeatable();
         // A walk keeps the framing it set out with: re-framing on the way would slide the boxer about the
         // screen under the player's thumb. It frames anew once the boxer stands, or a fight starts.
         if (!Standing() && !Fighting())
@@ -178,17 +182,32 @@ public sealed class GoalFraming : Behaviour
         return Math.Clamp(fit, closest, widest);
     }
 
+    private void FindNearestBeatable()
+    {
+        nearestBeatable = null;
+        var boxer = player ?? MainManager.instance?.playerController;
+        if (boxer == null || !Terms(out var power, out var factor, out var multiplier)) return;
+        if (Nearest(boxer.transform.position, 1, false, beatableOnly: true, power, factor, multiplier) > 0) nearestBeatable = _goals[0];
+    }
+
+    // What a punch would be worked out with now; false while there are no enemies to weigh.
+    private bool Terms(out float power, out float factor, out float multiplier)
+    {
+        power = 0f;
+        factor = 1f;
+        multiplier = 1f;
+        _crowd ??= OverheadCrowd.In(scene);
+        if (_crowd == null) return false;
+        if (_glove == null || _glove.isDestroyed) _glove = (player ?? MainManager.instance?.playerController)?.sceneObject.GetComponentInChildren<BoxingGlove>(true);
+        _glove?.MatchupTerms(out power, out factor, out multiplier);
+        return true;
+    }
+
     // The nearest goalCount live enemies the boxer can beat now (all of them in a fight: those it fights),
     // nearest first; the nearest of any kind when none can be beaten.
     private int Gather(Vector3 at, bool fighting)
     {
-        _crowd ??= OverheadCrowd.In(scene);
-        if (_crowd == null) return 0;
-        if (_glove == null || _glove.isDestroyed) _glove = (player ?? MainManager.instance?.playerController)?.sceneObject.GetComponentInChildren<BoxingGlove>(true);
-        var power = 0f;
-        var factor = 1f;
-        var multiplier = 1f;
-        _glove?.MatchupTerms(out power, out factor, out multiplier);
+        if (!Terms(out var power, out var factor, out var multiplier)) return 0;
         var k = fighting ? MaxGoals : Math.Clamp(goalCount, 1, MaxGoals);
         var found = Nearest(at, k, fighting, beatableOnly: !fighting, power, factor, multiplier);
         if (found == 0 && !fighting) found = Nearest(at, k, false, beatableOnly: false, power, factor, multiplier);
@@ -244,6 +263,8 @@ public sealed class GoalFraming : Behaviour
         foreach (var p in points)
         {
             var a = Vector3.Transform(p, inv);
+            // In front of the camera first: the edges' bounds hold only there.
+            Bound(ref u, -a.Z, b.Z + InFront);
             Bound(ref u, a.X - kx * a.Z, -b.X + kx * b.Z);
             Bound(ref u, -a.X - kx * a.Z, b.X + kx * b.Z);
             Bound(ref u, a.Y - kt * a.Z, -b.Y + kt * b.Z);
@@ -251,6 +272,9 @@ public sealed class GoalFraming : Behaviour
         }
         return float.IsPositiveInfinity(u) ? 0f : 1f / u;
     }
+
+    // Least depth (units at scale 1) a framed point keeps in front of the camera.
+    private const float InFront = 0.5f;
 
     // An edge the root itself is already past cannot be helped by scaling: it is left to the rig's own offsets.
     private static void Bound(ref float u, float a, float c)

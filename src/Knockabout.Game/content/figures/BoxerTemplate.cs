@@ -94,6 +94,7 @@ public static class BoxerTemplate
         var arrow = WorldContent.MakeGuideArrow(root, "UpgradeArrow", CombatTuning.UpgradeArrow, GuideBeacon.Goal.Upgrade);
         var nextArrow = WorldContent.MakeGuideArrow(root, "NextArrow", CombatTuning.NextArrow, GuideBeacon.Goal.Next);
         var conversionArrow = WorldContent.MakeGuideArrow(root, "ConversionArrow", CombatTuning.ConversionArrow, GuideBeacon.Goal.Conversion);
+        WorldContent.MakeFightArrow(root);
         WorldContent.AddShadow(root, model.transform.Find("Hips")!);
         var sweat = MakeSweat(figure.head);
 
