@@ -3,7 +3,6 @@ using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Hud;
-using Knockabout.Screens;
 
 namespace Knockabout.Cameras;
 
@@ -110,7 +109,7 @@ public sealed class GoalFraming : Behaviour
 
     private bool Standing() => smoothCamera is { cameraStates.Length: > 0 } rig && rig.cameraState == rig.cameraStates[0].cameraState;
 
-    private bool Fighting() => (player ?? MainManager.instance?.playerController) is { triggerCount: > 0 };
+    private bool Fighting() => (player ?? CamerasContext.player) is { triggerCount: > 0 };
 
     /// <summary>
     /// How far ahead (rig units, along +Z) the view must be led for a camera at <paramref name="cameraLocal"/>
@@ -142,7 +141,7 @@ public sealed class GoalFraming : Behaviour
     private float Goal()
     {
         Lead();
-        var boxer = player ?? MainManager.instance?.playerController;
+        var boxer = player ?? CamerasContext.player;
         var rig = smoothCamera;
         if (boxer == null || rig is not { cameraState: { } state, mycam: { } camT } || camT.sceneObject.GetComponent<Camera>() is not { } cam)
             return MathF.Max(minScale, 1f);
@@ -172,7 +171,7 @@ public sealed class GoalFraming : Behaviour
         }
 
         var screen = cam.pixelSize;
-        var band = screen.Y > 0f ? OverheadCrowd.BandBottom(hudPanel ?? UiManager.instance?.gameplay.Panel, screen, evenHidden: true) / screen.Y : 0f;
+        var band = screen.Y > 0f ? OverheadCrowd.BandBottom(hudPanel ?? CamerasContext.hudPanel, screen, evenHidden: true) / screen.Y : 0f;
         var frame = new Frame(sideMargin, 1f - 2f * (band + labelRoom), bottomMargin);
         var fit = Fit(_points.AsSpan(0, n), eye, look, fov, cam.aspect, frame);
         if (fighting) return MathF.Max(closest, fit);
@@ -185,7 +184,7 @@ public sealed class GoalFraming : Behaviour
     private void FindNearestBeatable()
     {
         nearestBeatable = null;
-        var boxer = player ?? MainManager.instance?.playerController;
+        var boxer = player ?? CamerasContext.player;
         if (boxer == null || !Terms(out var power, out var factor, out var multiplier)) return;
         if (Nearest(boxer.transform.position, 1, false, beatableOnly: true, power, factor, multiplier) > 0) nearestBeatable = _goals[0];
     }
@@ -198,7 +197,7 @@ public sealed class GoalFraming : Behaviour
         multiplier = 1f;
         _crowd ??= OverheadCrowd.In(scene);
         if (_crowd == null) return false;
-        if (_glove == null || _glove.isDestroyed) _glove = (player ?? MainManager.instance?.playerController)?.sceneObject.GetComponentInChildren<BoxingGlove>(true);
+        if (_glove == null || _glove.isDestroyed) _glove = (player ?? CamerasContext.player)?.sceneObject.GetComponentInChildren<BoxingGlove>(true);
         _glove?.MatchupTerms(out power, out factor, out multiplier);
         return true;
     }

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Knockabout.Audio;
 using Knockabout.Core;
-using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
 
@@ -109,7 +107,7 @@ public sealed class BoxingGlove : Behaviour
         Pop();
         SoundManager.InScene(scene)?.Play(GameSounds.Hit);
         var e = staminaToHitCurve?.Evaluate(CombatContext.StaminaFraction(stamina)) ?? 1f;
-        MyVibration.instance?.PunchVibrate();
+        CombatContext.vibration?.PunchVibrate();
         var share = Hit(other, enemy, e);
         var knockout = enemy.isKill;
         ShowHitEffect(knockout, share, enemy.transform.lossyScale.Y);
@@ -160,8 +158,8 @@ public sealed class BoxingGlove : Behaviour
     // A boxer who cannot yet afford the next power upgrade gets help against a level it outgrew.
     private float DamageMultiplier()
     {
-        var cost = GlobalVariables.gameData?.levelCost ?? 0;
-        return MoneyManager.instance?.HasMoney(cost) ?? false ? 1f : manualIncreaseInPower;
+        var cost = CombatContext.powerPrice;
+        return CombatContext.money?.HasMoney(cost) ?? false ? 1f : manualIncreaseInPower;
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public sealed class OverheadCrowd : Behaviour
 
     protected override void Update()
     {
-        var boxer = MainManager.instance?.playerController?.transform;
+        var boxer = HudContext.player?.transform;
         if (boxer == null) return;
         Choose(boxer.position, Framing(boxer.position));
         if (_glove == null || _glove.transform.root != boxer.root) _glove = boxer.sceneObject.GetComponentInChildren<BoxingGlove>(true);
@@ -116,7 +116,7 @@ public sealed class OverheadCrowd : Behaviour
             _clear = rect.GetScreenRect(screen);
             _hasClear = true;
         }
-        _bandBottom = BandBottom(hudPanel ?? UiManager.instance?.gameplay.Panel, screen);
+        _bandBottom = BandBottom(hudPanel ?? HudContext.gameplayPanel, screen);
     }
 
     /// <summary>

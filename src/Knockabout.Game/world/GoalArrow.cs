@@ -28,7 +28,7 @@ public sealed class GoalArrow : Behaviour
     protected override void LateUpdate()
     {
         if (pointer == null) return;
-        framing ??= MainManager.instance?.smoothCamera?.GetComponent<GoalFraming>();
+        framing ??= WorldContext.goalFraming;
         controller ??= GetComponentInParent<PlayerController>();
         var goal = framing?.nearestBeatable;
         var show = goal != null && controller != null && controller.triggerCount == 0 && !OtherArrowShown(controller) && !InView(goal.transform.position);
@@ -49,7 +49,7 @@ public sealed class GoalArrow : Behaviour
         if (cam == null) return true;
         var size = cam.pixelSize;
         var p = cam.WorldToScreenPointTopLeft(point, size);
-        var band = Hud.OverheadCrowd.BandBottom(Screens.UiManager.instance?.gameplay.Panel, size);
+        var band = Hud.OverheadCrowd.BandBottom(WorldContext.gameplayPanel, size);
         var mx = size.X * edge;
         return p.Z > 0f && p.X >= mx && p.X <= size.X - mx && p.Y >= band && p.Y <= size.Y * (1f - edge);
     }

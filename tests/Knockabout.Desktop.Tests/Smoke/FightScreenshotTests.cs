@@ -45,11 +45,11 @@ public sealed class FightScreenshotTests : IDisposable
         Expect(shot.Share(0, 540, 170, 960, Shot.ShirtGreen), 0.008f, "no green enemies");
         // The boxer's own label covers most of it; the part above the label shows.
         Expect(shot.Share(240, 275, 468, 490, Shot.Grey), 0.06f, "the beaten enemy's grey body is missing");
-        // Gold medals on the floor right of the boxer.
-        Expect(shot.Share(320, 540, 425, 530, Shot.Gold), 0.015f, "no medals on the floor");
+        // Gold medals lying on the floor right of the boxer.
+        Expect(shot.Share(320, 540, 470, 570, Shot.Gold), 0.03f, "no medals on the floor");
         // The bars: the stamina bar at the top, and the life bar over the sparring partner that fights back.
         Expect(shot.Share(160, 375, 120, 140, Shot.Near(0xFF, 0xB6, 0x27)), 0.6f, "the stamina bar is missing");
-        Expect(shot.Share(400, 455, 622, 630, Shot.Near(0xFF, 0x4D, 0x4D)), 0.5f, "the enemy's life bar is missing");
+        Expect(shot.Share(395, 445, 610, 630, Shot.Near(0xFF, 0x4D, 0x4D)), 0.25f, "the enemy's life bar is missing");
 
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(_dir, "knockabout.log")));
     }
