@@ -59,15 +59,14 @@ public sealed class LevelTally
         }
         _money = v.money;
         powerPrice = v.powerPrice;
-        // The formations are laid out a moment after the level is built: the first frame that shows them counts them.
-        if (enemies == 0 && v.foes.Count > 0)
+        // The formations are laid out a moment after the level is built, and an enemy knows its strength a
+        // moment after that: the most enemies seen at once is the level's count.
+        enemies = Math.Max(enemies, v.foes.Count);
+        foreach (var f in v.foes)
         {
-            enemies = v.foes.Count;
-            foreach (var f in v.foes)
-            {
-                weakest = Math.Min(weakest, f.strength);
-                strongest = Math.Max(strongest, f.strength);
-            }
+            if (f.strength <= 0) continue;
+            weakest = Math.Min(weakest, f.strength);
+            strongest = Math.Max(strongest, f.strength);
         }
     }
 

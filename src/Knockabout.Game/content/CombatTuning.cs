@@ -124,12 +124,12 @@ public static class CombatTuning
     /// while power grows by a purchase whose price rises a fifth each time; a factor of 1 and more at full
     /// stamina made the later levels a grind of an hour's play each.
     /// </summary>
-    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1.2f), (0.5f, 0.6f), (1f, 0.3f));
+    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1f), (0.5f, 0.3f), (1f, 0.05f));
 
     // ----- gloves and bars -----
 
     /// <summary>Damage multiplier once a level has no enemy of enemy level 1 left.</summary>
-    public const float CatchUpMultiplier = 10f;
+    public const float CatchUpMultiplier = 100f;
 
     /// <summary>Scale and seconds of the pop on a hit.</summary>
     public const float GlovePopScale = 2f;
