@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Content.Scenes;
 using Knockabout.Desktop;
 using Knockabout.Engine;
 using Raylib_cs;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Knockabout.Content;
+using Knockabout.Content.Scenes;
 using Knockabout.Desktop.Platform;
 using Knockabout.Desktop.Sandbox;
 using Knockabout.Engine;

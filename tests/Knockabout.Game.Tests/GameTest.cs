@@ -1,4 +1,3 @@
-using Knockabout.Core;
 using Knockabout.Engine;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

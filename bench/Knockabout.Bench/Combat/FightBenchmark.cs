@@ -1,10 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Knockabout.Bench.Core;
-using Knockabout.Combat;
-using Knockabout.Content;
+using Knockabout.Content.Figures;
+using Knockabout.Content.Scenes;
 using Knockabout.Core;
-using Knockabout.Economy;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;
 

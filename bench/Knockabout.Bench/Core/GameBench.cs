@@ -1,5 +1,4 @@
 using Knockabout.Content;
-using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Bench.Core;

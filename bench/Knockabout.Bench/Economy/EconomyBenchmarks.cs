@@ -2,10 +2,12 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Knockabout.Audio;
 using Knockabout.Combat;
-using Knockabout.Content;
+using Knockabout.Content.Economy;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Bench.Economy;

@@ -1,10 +1,12 @@
 using BenchmarkDotNet.Attributes;
+using Knockabout.Bench.Core;
+using Knockabout.Combat;
 using Knockabout.Content;
-using Knockabout.Core;
+using Knockabout.Content.Figures;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Screens;
 using KrelGames.SaveLoadManager;
-using Knockabout.Bench.Core;
 
 namespace Knockabout.Bench.Levels;
 

@@ -1,9 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Knockabout.Content;
-using Knockabout.Core;
-using Knockabout.Engine;
 using Knockabout.Bench.Core;
+using Knockabout.Content;
+using Knockabout.Engine;
 
 namespace Knockabout.Bench.Levels;
 

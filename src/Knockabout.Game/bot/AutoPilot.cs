@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Content;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 
 namespace Knockabout.Bot;
 
@@ -38,10 +40,6 @@ public sealed class AutoPilot : Behaviour
 
     public readonly BotView view = new();
     public readonly BotMemory memory = new();
-
-    private const float StuckSeconds = 3f, BraveSeconds = 2.5f, ShunSeconds = 20f;
-    private const int ClickEveryFrames = 8;
-    private const float WallProbe = 1.35f;
 
     /// <summary>The title screen's tap-to-play pill.</summary>
     public const string TapToPlayName = "TapToPlay";
@@ -136,7 +134,7 @@ public sealed class AutoPilot : Behaviour
         TrackProgress(point);
         var brave = memory.time < _braveUntil;
         var dir = BotBrain.Steer(view, point, target, avoid: !brave && goal != BotGoal.Corridor, Arrival(goal));
-        if (memory.time < _detourUntil && dir != Vector2.Zero) dir = Vector2.Normalize(Rotate(dir, _turnSide * 1.4f) + dir * 0.2f);
+        if (memory.time < _detourUntil && dir != Vector2.Zero) dir = Vector2.Normalize(Rotate(dir, _turnSide * BotTuning.DetourTurn) + dir * BotTuning.DetourKeep);
         if (dir != Vector2.Zero && goal != BotGoal.Corridor) dir = AroundWalls(dir, Vector2.Distance(view.boxer, point));
         Push(dir);
     }
@@ -189,9 +187,9 @@ public sealed class AutoPilot : Behaviour
 
     private float Arrival(BotGoal g) => g switch
     {
-        BotGoal.Convert or BotGoal.Collect => 0.3f * view.scale,
-        BotGoal.Shop or BotGoal.Refill => 0.5f * view.scale,
-        BotGoal.Medal => 0.05f,
+        BotGoal.Convert or BotGoal.Collect => BotTuning.ArrivalMachine * view.scale,
+        BotGoal.Shop or BotGoal.Refill => BotTuning.ArrivalUpgrade * view.scale,
+        BotGoal.Medal => BotTuning.ArrivalMedal,
         // Punching range: close enough to engage, not so close that the bodies overlap and the punches pass by.
         BotGoal.Fight => FightRange(_targetSize),
         _ => 0f,
@@ -200,7 +198,7 @@ public sealed class AutoPilot : Behaviour
     private static float FightRange(float enemySize)
     {
         var s = MainManager.instance?.playerController?.transform.localScale.X ?? 1f;
-        return CombatTuning.EngageRadius * 0.6f * s + EnemyTemplates.BodyRadius * enemySize;
+        return CombatTuning.EngageRadius * BotTuning.FightReach * s + CombatTuning.EnemyBodyRadius * enemySize;
     }
 
     // Walks to the best direction near the wanted one whose way is clear of walls for more than the
@@ -210,11 +208,11 @@ public sealed class AutoPilot : Behaviour
         var pc = MainManager.instance?.playerController;
         if (pc == null) return dir;
         var from = pc.transform.position;
-        var probe = MathF.Min(WallProbe, goalDistance + 0.5f);
+        var probe = MathF.Min(BotTuning.WallProbe, goalDistance + BotTuning.WallProbePastGoal);
         if (Clear(from, dir, probe)) return dir;
-        for (var step = 1; step <= 5; step++)
+        for (var step = 1; step <= BotTuning.WallTurnSteps; step++)
         {
-            var angle = step * 30f * (MathF.PI / 180f);
+            var angle = step * BotTuning.WallTurnStepDegrees * Mathf.Deg2Rad;
             for (var side = 0; side < 2; side++)
             {
                 var sign = side == 0 ? _turnSide : -_turnSide;
@@ -241,7 +239,7 @@ public sealed class AutoPilot : Behaviour
     private void TrackProgress(Vector2 point)
     {
         var d = Vector2.Distance(view.boxer, point);
-        if (goal != _trackedGoal || Vector2.DistanceSquared(point, _goalPoint) > 1f)
+        if (goal != _trackedGoal || Vector2.DistanceSquared(point, _goalPoint) > BotTuning.GoalMovedSquared)
         {
             _trackedGoal = goal;
             _goalPoint = point;
@@ -250,15 +248,15 @@ public sealed class AutoPilot : Behaviour
             return;
         }
         _goalPoint = point;
-        var there = d <= Arrival(goal) + 0.6f;
-        if (d < _bestDistance - 0.25f || there || view.knockedBack || goal == BotGoal.Refill)
+        var there = d <= Arrival(goal) + BotTuning.ThereSlack;
+        if (d < _bestDistance - BotTuning.ProgressStep || there || view.knockedBack || goal == BotGoal.Refill)
         {
             if (d < _bestDistance) _bestDistance = d;
             _sinceProgress = 0f;
             return;
         }
         _sinceProgress += Time.deltaTime;
-        if (_sinceProgress < StuckSeconds) return;
+        if (_sinceProgress < BotTuning.StuckSeconds) return;
         _sinceProgress = 0f;
         _bestDistance = d;
         stuckCount++;
@@ -266,17 +264,17 @@ public sealed class AutoPilot : Behaviour
         if (goal is not (BotGoal.Fight or BotGoal.Medal))
         {
             // Blocked on the way to an area: a side step, one way and then the other.
-            _detourUntil = memory.time + 1.2f;
-            if (stuckCount % 8 == 0) Log.Warning($"Bot: no way found to the {goal} goal at {point} from {view.boxer}.");
+            _detourUntil = memory.time + BotTuning.DetourSeconds;
+            if (stuckCount % BotTuning.StuckWarnEvery == 0) Log.Warning($"Bot: no way found to the {goal} goal at {point} from {view.boxer}.");
             return;
         }
         if (memory.time >= _braveUntil)
         {
-            _braveUntil = memory.time + BraveSeconds;
+            _braveUntil = memory.time + BotTuning.BraveSeconds;
             _turnSide = -_turnSide;
             return;
         }
-        memory.Shun(point, ShunSeconds);
+        memory.Shun(point, BotTuning.ShunSeconds);
     }
 
     private void Shop()
@@ -286,7 +284,7 @@ public sealed class AutoPilot : Behaviour
             _shopFrames = 0;
             return;
         }
-        if (++_shopFrames % ClickEveryFrames != 0) return;
+        if (++_shopFrames % BotTuning.ClickEveryFrames != 0) return;
         var kind = BotBrain.ChooseUpgrade(view, memory);
         var button = FindButton(kind);
         if (button != null && button.interactable && button.isActiveAndEnabled)
@@ -299,7 +297,7 @@ public sealed class AutoPilot : Behaviour
             return;
         }
         // Affordable by price yet not pressable (at its maximum level): stop shopping until more money comes in.
-        if (_shopFrames > 4 * ClickEveryFrames) memory.shopSkipAtOrBelow = view.money;
+        if (_shopFrames > BotTuning.ShopGiveUpClicks * BotTuning.ClickEveryFrames) memory.shopSkipAtOrBelow = view.money;
     }
 
     private static Button? FindButton(UpgradeKind kind)
@@ -324,8 +322,7 @@ public sealed class AutoPilot : Behaviour
             var pill = FindNamed(TapToPlayName);
             _tapToPlay = pill?.GetComponent<Button>();
         }
-        // One tap a second at most: the state change shows on the next frame.
-        if (_tapToPlay != null && _frame % 30 == 1) _tapToPlay.Click();
+        if (_tapToPlay != null && _frame % BotTuning.TapEveryFrames == 1) _tapToPlay.Click();
     }
 
     private SceneObject? FindNamed(string name)

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Knockabout.Audio;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;

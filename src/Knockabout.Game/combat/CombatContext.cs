@@ -1,5 +1,7 @@
 using Knockabout.Core;
+using Knockabout.Hud;
 using Knockabout.Levels;
+using Knockabout.Screens;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Audio;
-using Knockabout.Content;
-using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Tuning;
 
 namespace Knockabout.Combat;
 

@@ -1,5 +1,5 @@
-using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Combat;
 

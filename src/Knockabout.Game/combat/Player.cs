@@ -1,7 +1,7 @@
 using System.Numerics;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using Knockabout.Util;
 
 namespace Knockabout.Combat;

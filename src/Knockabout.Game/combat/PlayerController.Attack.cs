@@ -1,8 +1,8 @@
 using System.Numerics;
 using Knockabout.Audio;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 
 namespace Knockabout.Combat;
 

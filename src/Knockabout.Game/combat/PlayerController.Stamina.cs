@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Levels;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
@@ -110,6 +112,8 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>The boxer is in the corridor to the next level area.</summary>
     public bool limitedMove;
 
+    // One float step above the engine's Mathf.Rad2Deg: the boxer's heading has always been turned with
+    // this literal, and the engine's value turns it by that step and so changes every seeded run.
     private const float RadToDeg = 57.29578f;
 
     private const string EnterCorridorTag = "enterNext";

@@ -1,3 +1,5 @@
+using Knockabout.Content.Scenes;
+using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Content;

@@ -1,4 +1,4 @@
-using Knockabout.Content;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Knockabout.Combat;
-using Knockabout.Content;
-using Knockabout.Core;
-using Knockabout.Engine;
 using Knockabout.Audio;
+using Knockabout.Combat;
+using Knockabout.Engine;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 
 namespace Knockabout.Economy;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Knockabout.Audio;
 using Knockabout.Combat;
-using Knockabout.Content;
-using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 
 namespace Knockabout.Economy;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Content;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Content;
+using Knockabout.Audio;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
-using Knockabout.Audio;
 
 namespace Knockabout.Economy;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Knockabout.Content;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;

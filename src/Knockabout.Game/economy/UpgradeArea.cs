@@ -1,7 +1,7 @@
 using Knockabout.Combat;
-using Knockabout.Content;
-using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;

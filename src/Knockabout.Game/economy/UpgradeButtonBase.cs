@@ -1,9 +1,9 @@
 using System.Globalization;
-using Knockabout.Combat;
-using Knockabout.Content;
-using Knockabout.Engine;
-using Knockabout.Util;
 using Knockabout.Audio;
+using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Tuning;
+using Knockabout.Util;
 
 namespace Knockabout.Economy;
 

@@ -1,7 +1,8 @@
-using Knockabout.Cameras;
-using Knockabout.Content;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;

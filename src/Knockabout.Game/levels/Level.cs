@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using static Knockabout.Levels.FormationManager;
@@ -71,8 +70,6 @@ public sealed class Level : Behaviour
     /// <summary>World position of the formation being built.</summary>
     public Vector3 actualSpawnPos;
 
-    private const float Pi = 3.1415927f;
-
     private Action<SceneObject>? _onDeath;
     private Action? _transitionDone;
 
@@ -141,7 +138,7 @@ public sealed class Level : Behaviour
         var r = CurrentLevel * radius;
         for (var i = 0; i < amountToSpawn; i++)
         {
-            var a = i * Pi * 2f / amountToSpawn;
+            var a = i * Mathf.PI * 2f / amountToSpawn;
             var p = actualSpawnPos + new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
             Place(toSpawn, p, formationRing.levelOfSpawn, formationTrans, toSpawn.name);
         }

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Core;
+using Knockabout.Audio;
+using Knockabout.Combat;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
-using Knockabout.Audio;
-using Knockabout.Content;
 
 namespace Knockabout.Levels;
 

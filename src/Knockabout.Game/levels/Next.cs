@@ -1,5 +1,4 @@
 using Knockabout.Combat;
-using Knockabout.Core;
 using Knockabout.Engine;
 
 namespace Knockabout.Levels;

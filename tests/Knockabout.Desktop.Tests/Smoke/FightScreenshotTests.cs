@@ -1,4 +1,4 @@
-using Knockabout.Content;
+using Knockabout.Content.Scenes;
 
 namespace Knockabout.Desktop.Tests.Smoke;
 

@@ -1,4 +1,4 @@
-using Knockabout.Content;
+using Knockabout.Tuning;
 using EColor = Knockabout.Engine.Color;
 
 namespace Knockabout.Desktop.Tests.Smoke;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Knockabout.Audio;
-using Knockabout.Content;
+using Knockabout.Content.Sounds;
 using Knockabout.Engine;
 
 namespace Knockabout.Game.Tests.Audio;

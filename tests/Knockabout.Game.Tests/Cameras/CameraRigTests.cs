@@ -1,9 +1,12 @@
 using System.Numerics;
 using Knockabout.Cameras;
+using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Content.Scenes;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Cameras;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Knockabout.Combat;
-using Knockabout.Content;
+using Knockabout.Content.Sounds;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Combat;
 

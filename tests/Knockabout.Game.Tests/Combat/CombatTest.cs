@@ -1,8 +1,10 @@
 using System.Numerics;
 using Knockabout.Combat;
+using Knockabout.Content.Figures;
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Content;
+using Knockabout.Hud;
+using Knockabout.Screens;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Combat;

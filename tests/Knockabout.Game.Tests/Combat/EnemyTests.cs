@@ -1,6 +1,6 @@
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Content;
+using Knockabout.Content.Economy;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Knockabout.Combat;
-using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Combat;
 

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Content.Economy;
+using Knockabout.Content.Hud;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Levels;
+using Knockabout.Screens;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Economy;

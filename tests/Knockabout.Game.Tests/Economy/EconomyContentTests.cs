@@ -1,7 +1,12 @@
-using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Content.Economy;
+using Knockabout.Content.Figures;
+using Knockabout.Content.Hud;
+using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Economy;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Knockabout.Content;
+using Knockabout.Content.Economy;
+using Knockabout.Content.Hud;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Economy;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Knockabout.Combat;
-using Knockabout.Content;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Knockabout.Bot;
 using Knockabout.Content;
-using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;

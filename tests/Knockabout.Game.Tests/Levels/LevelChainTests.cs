@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
-using Knockabout.Content;
+using Knockabout.Content.Levels;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Levels;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Content;
-using Knockabout.Core;
+using Knockabout.Content.Levels;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Combat;
 using Knockabout.Levels;
+using Knockabout.Screens;
 using static Knockabout.Levels.FormationManager;
 
 namespace Knockabout.Game.Tests.Levels;

@@ -1,4 +1,4 @@
-using Knockabout.Content;
+using Knockabout.Content.Levels;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Levels;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Knockabout.Content;
+using Knockabout.Content.Scenes;
+using Knockabout.Content.Screens;
 using Knockabout.Engine;
 using Knockabout.Options;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Options;

@@ -1,5 +1,5 @@
 using Knockabout.Audio;
-using Knockabout.Content;
+using Knockabout.Content.Sounds;
 using Knockabout.Engine;
 using Knockabout.Options;
 using KrelGames.SaveLoadManager;

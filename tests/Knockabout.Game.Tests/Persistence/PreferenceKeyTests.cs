@@ -1,5 +1,5 @@
 using System.Numerics;
-using Knockabout.Content;
+using Knockabout.Content.Scenes;
 using Knockabout.Core;
 using Knockabout.Engine;
 using KrelGames.SaveLoadManager;

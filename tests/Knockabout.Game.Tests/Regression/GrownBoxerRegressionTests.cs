@@ -1,9 +1,9 @@
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Content;
-using Knockabout.Engine;
+using Knockabout.Content.Figures;
 using Knockabout.Game.Tests.Combat;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Regression;
 

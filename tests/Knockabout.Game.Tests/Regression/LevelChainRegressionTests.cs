@@ -1,10 +1,8 @@
 using System.Numerics;
-using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Game.Tests.Levels;
-using Knockabout.Levels;
 
 namespace Knockabout.Game.Tests.Regression;
 

@@ -1,7 +1,8 @@
-using Knockabout.Content;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Game.Tests.Content;
+using Knockabout.Game.Tests.Content.Scenes;
+using Knockabout.Screens;
 
 namespace Knockabout.Game.Tests.Regression;
 

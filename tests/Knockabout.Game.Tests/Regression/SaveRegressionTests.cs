@@ -15,11 +15,11 @@ public sealed class SaveRegressionTests : GameTest
         File.WriteAllBytes(GameDataSamples.FilePath, GameDataCodec.Encode(stored));
         Knockabout.Content.GameContent.RegisterScenes();
         var game = new GameHost(Knockabout.Content.GameContent.MainScene);
-        game.scene.Find("GameFlow")!.GetComponent<Knockabout.Core.MainMenuUI>()!.OnTapToPlay();
+        game.scene.Find("GameFlow")!.GetComponent<Knockabout.Screens.MainMenuUI>()!.OnTapToPlay();
 
         game.Run(120);
 
         Assert.Empty(Errors);
-        Assert.Equal(new System.Numerics.Vector3(1f), Knockabout.Core.MainManager.instance!.playerController!.transform.localScale);
+        Assert.Equal(new System.Numerics.Vector3(1f), Knockabout.Combat.MainManager.instance!.playerController!.transform.localScale);
     }
 }

@@ -1,10 +1,17 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
+using Knockabout.Content.Economy;
+using Knockabout.Content.Figures;
+using Knockabout.Content.Hud;
+using Knockabout.Content.Levels;
+using Knockabout.Content.Scenes;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 using Knockabout.World;
 using KrelGames.SaveLoadManager;
 

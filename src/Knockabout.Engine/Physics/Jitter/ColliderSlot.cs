@@ -41,6 +41,7 @@ internal sealed class ColliderSlot
     /// <summary>The transform version the frame and scale were last read at.</summary>
     internal int poseVersion;
 
+    /// <summary>Where the slot sits in the simulation's collider and trigger lists; -1 while out of one.</summary>
     internal int listIndex = -1;
     internal int triggerIndex = -1;
 

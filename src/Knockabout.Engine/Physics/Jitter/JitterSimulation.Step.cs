@@ -195,7 +195,6 @@ internal sealed partial class JitterSimulation
             foreach (var d in _dynamic) d.depth = Depth(d.transform);
             // Parents before children: writing a parent moves its children's transforms.
             _dynamic.Sort(DepthOrder.Instance);
-            for (var i = 0; i < _dynamic.Count; i++) _dynamic[i].listIndex = i;
         }
         foreach (var d in _dynamic)
         {

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Knockabout.Combat;
+using Knockabout.Core;
+using Knockabout.Engine;
+
+namespace Knockabout.Hud;
+
+/// <summary>
+/// Keeps a small UI element (a level label, a life bar, the capacity label) over a point of a 3D
+/// object. The element lives on a shared overlay canvas below the screens, so it is drawn in screen
+/// space at a readable size; it is shown while this component is enabled and follows its object in
+/// and out of pools.
+/// </summary>
+public sealed class OverheadUi : Behaviour
+{
+    /// <summary>Tag of the overlay canvas; one is made at the scene root when the scene has none.</summary>
+    public const string CanvasTag = "OverheadCanvas";
+
+    /// <summary>Sorting order of the overlay canvas: under every screen.</summary>
+    public const int CanvasOrder = -10;
+
+    private static readonly Vector3 Offscreen = new(-10000f, -10000f, 0f);
+
+    /// <summary>The point followed; this object when unset.</summary>
+    public Transform? anchor;
+
+    /// <summary>World offset from the anchor, scaled with the anchor's object.</summary>
+    public Vector3 offset = new(0f, 2.2f, 0f);
+
+    /// <summary>The element, made dormant and put on the overlay canvas when this component wakes.</summary>
+    public SceneObject? element;
+
+    /// <summary>The camera that projects the point; the main camera when unset.</summary>
+    public Camera? cam;
+
+    /// <summary>The label is one of many (an enemy's): it shows only among the nearest to the boxer, see <see cref="OverheadCrowd"/>; a label faded out entirely is made dormant.</summary>
+    public bool crowded;
+
+    /// <summary>The enemy this label belongs to, if any; found at wake-up.</summary>
+    public Enemy? enemy;
+
+    /// <summary>How visible the crowd wants the label (0..1); 1 for a label outside any crowd.</summary>
+    public float fade = 1f;
+
+    private OverheadCrowd? _crowd;
+    private Graphic[] _graphics = [];
+    private float[] _alphas = [];
+    private float _shownFade = 1f;
+
+    protected override void Awake()
+    {
+        if (element == null) return;
+        var canvas = FindCanvas(sceneObject.scene);
+        element.transform.SetParent(canvas.transform, false);
+        element.SetActive(enabled && sceneObject.activeInHierarchy);
+        if (!crowded) return;
+        enemy ??= GetComponent<Enemy>();
+        _crowd = canvas.GetComponent<OverheadCrowd>() ?? canvas.AddComponent(new OverheadCrowd());
+        _graphics = element.GetComponentsInChildren<Graphic>(true);
+        _alphas = new float[_graphics.Length];
+        for (var i = 0; i < _graphics.Length; i++) _alphas[i] = _graphics[i].color.a;
+        if (enabled && sceneObject.activeInHierarchy) _crowd.Join(this);
+    }
+
+    protected override void OnEnable()
+    {
+        element?.SetActive(_shownFade > 0f);
+        _crowd?.Join(this);
+    }
+
+    protected override void OnDisable()
+    {
+        element?.SetActive(false);
+        _crowd?.Leave(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (element != null) Destroy(element);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (element == null) return;
+        if (fade != _shownFade) ShowFade();
+        // A label the crowd hides is put away until it shows again: in a crowd of hundreds most are
+        // hidden, and laying out, drawing and following them would cost as much as the shown ones.
+        if (_shownFade <= 0f)
+        {
+            if (element.activeSelf) element.SetActive(false);
+            return;
+        }
+        if (!element.activeSelf) element.SetActive(true);
+        var c = cam ?? Camera.main;
+        if (c == null) return;
+        var t = anchor ?? transform;
+        var s = t.lossyScale.Y;
+        var screen = c.WorldToScreenPoint(t.position + offset * s);
+        // A point behind the camera would project mirrored onto the screen.
+        element.transform.position = screen.Z > 0f ? new Vector3(screen.X, screen.Y, 0f) : Offscreen;
+    }
+
+    private void ShowFade()
+    {
+        _shownFade = fade;
+        for (var i = 0; i < _graphics.Length; i++) _graphics[i].color = _graphics[i].color.WithAlpha(_alphas[i] * fade);
+    }
+
+    private static SceneObject FindCanvas(Scene? scene)
+    {
+        // The canvas is hidden on the title screen, and a copy made by a pool then must still find it.
+        if (scene != null)
+            foreach (var root in scene.roots)
+                if (root.tag == CanvasTag) return root;
+        if (scene?.FindWithTag(CanvasTag) is { } found) return found;
+        var canvas = new SceneObject("OverheadCanvas", new Canvas { sortingOrder = CanvasOrder }, new RectTransform()) { tag = CanvasTag, layer = Layers.UI };
+        return scene != null ? scene.Add(canvas) : canvas;
+    }
+}

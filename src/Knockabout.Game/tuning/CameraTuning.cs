@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Knockabout.Tuning;
+
+/// <summary>
+/// Every number of the camera rig in one place: how it looks down on the boxer, the camera state per
+/// movement state, the fight zoom and the framing by level.
+/// </summary>
+/// <remarks>
+/// The game maps the stick's up to world +Z and right to +X, so every state here holds the rig's yaw
+/// at 0 (looking along +Z): only then do "up" on the stick and "up" on the screen agree. States that
+/// turn the rig with the boxer (FollowCamera, FollowCameraPro, FollowCameraRotation, the turntables)
+/// do not belong in this table.
+/// </remarks>
+public static class CameraTuning
+{
+    /// <summary>The boxer's tag, which the rig follows.</summary>
+    public const string TargetTag = "Player";
+
+    /// <summary>
+    /// How far the camera looks down, degrees. With a vertical field of view of 60 the top of a
+    /// portrait frame looks 22 degrees below the horizon, so the floor reaches the top of the frame
+    /// about 15 units ahead of the boxer at play framing.
+    /// </summary>
+    public const float Pitch = 48f;
+
+    public const float FieldOfView = 60f;
+    public const float FarClip = 200f;
+
+    /// <summary>Where the fog starts and ends at the first level's framing; both move out as the camera backs away (the rig's fog framing).</summary>
+    public const float FogStart = 25f, FogEnd = 70f;
+
+    // ----- standing: a calm, close frame centred a little ahead of the boxer -----
+
+    /// <summary>Pivot offset while standing: up and forward of the root, so with the saved camera place (0, 4.54, −7.37) the camera stands 6.5 up and 4.4 behind the boxer.</summary>
+    public static readonly Vector3 IdleOffset = new(0f, 2.2f, 3.2f);
+
+    public const float IdleFollowSpeed = 3f;
+    public const float IdleFov = 60f;
+
+    // ----- running: quicker to follow, higher and wider, to see further ahead -----
+
+    public static readonly Vector3 RunOffset = new(0f, 2.8f, 2.6f);
+    public const float RunFollowSpeed = 6f;
+    public const float RunFov = 63f;
+
+    /// <summary>How fast the rig turns back to yaw 0 (per second) if anything has turned it.</summary>
+    public const float LookSpeed = 8f;
+
+    /// <summary>How fast the field of view returns to a state's own, per second.</summary>
+    public const float FovReturnSpeed = 2f;
+
+    // ----- fighting (enemies in the boxer's trigger volume): a punchier, tighter view -----
+
+    public const float FightFov = 56f;
+    public const float FightFovSpeed = 3f;
+
+    // ----- framing by level -----
+
+    /// <summary>The rig scales as level^0.35 (level 2: 1.27, 5: 1.76, 10: 2.24, 20: 2.85), at most 3.5 (from level 36).</summary>
+    public const float LevelExponent = 0.35f;
+
+    public const float LevelMaxScale = 3.5f;
+    public const float LevelEaseSpeed = 1.5f;
+}

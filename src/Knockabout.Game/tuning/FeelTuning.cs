@@ -1,0 +1,70 @@
+using Knockabout.Engine;
+
+namespace Knockabout.Tuning;
+
+/// <summary>
+/// How a landed punch feels and how the fight reads: the flash, the hit-stop, the sparks, the enemy
+/// labels and how far a knockout may throw a body.
+/// </summary>
+public static class FeelTuning
+{
+    // ----- hit flash -----
+
+    /// <summary>Real seconds a struck enemy glows; it fades back to its colours over that time.</summary>
+    public const float FlashTime = 0.12f;
+
+    /// <summary>How far toward <see cref="FlashColor"/> a struck body goes at the flash's start (0..1).</summary>
+    public const float FlashStrength = 0.85f;
+
+    public static readonly Color FlashColor = new(1f, 0.98f, 0.92f, 1f);
+
+    // ----- hit-stop -----
+
+    /// <summary>Time scale during a hit-stop: near frozen, not stopped, so nothing that waits on game time hangs.</summary>
+    public const float HitStopScale = 0.05f;
+
+    /// <summary>Real seconds of the hit-stop of a landed punch, and of a knockout.</summary>
+    public const float HitStopTime = 0.05f;
+
+    public const float KnockoutStopTime = 0.09f;
+
+    /// <summary>Time scale of a knockout's hit-stop: deeper than a plain hit.</summary>
+    public const float KnockoutStopScale = 0.02f;
+
+    // ----- sparks -----
+
+    /// <summary>Spark size on a landed punch: this much at the lightest hit, growing with the share of life it took.</summary>
+    public const float SparkBaseScale = 0.8f;
+
+    /// <summary>Extra spark size for a punch that takes a whole life bar.</summary>
+    public const float SparkDamageScale = 0.9f;
+
+    /// <summary>Spark size of a knockout.</summary>
+    public const float KnockoutSparkScale = 1.5f;
+
+    // ----- enemy labels -----
+
+    /// <summary>Most enemy labels shown at once (the nearest); an enemy in a fight always shows its own on top of these.</summary>
+    public const int NearestLabels = 6;
+
+    /// <summary>Label fading, in world units from the boxer at level framing 1: full up to the first, gone at the second.</summary>
+    public const float LabelFadeStart = 4f;
+
+    public const float LabelFadeEnd = 9f;
+
+    // ----- knockouts -----
+
+    /// <summary>
+    /// Most horizontal and upward speed (units per second) the knockout blow gives a body where it lands:
+    /// a body thrown higher rises to the camera and fills the view.
+    /// </summary>
+    public const float KnockoutMaxSpeed = 8f;
+
+    public const float KnockoutMaxLift = 10f;
+
+    /// <summary>How much of its speed into a wall a thrown body keeps, bounced back (0..1).</summary>
+    public const float WallBounce = 0.25f;
+
+    /// <summary>Height above the fallen enemy's feet at which a wall is looked for.</summary>
+    public const float WallProbeHeight = 0.2f;
+}
