@@ -3,6 +3,7 @@ using Knockabout.Combat;
 using Knockabout.Content;
 using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 
 namespace Knockabout.Balance;
 

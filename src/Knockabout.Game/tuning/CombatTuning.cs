@@ -127,7 +127,7 @@ public static class CombatTuning
     /// while power grows by a purchase whose price rises a fifth each time; a factor of 1 and more at full
     /// stamina made the later levels a grind of an hour's play each.
     /// </summary>
-    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1f), (0.5f, 0.3f), (1f, 0.05f));
+    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1f), (0.5f, 0.3f), (1f, 0f));
 
     // ----- gloves and bars -----
 
@@ -223,7 +223,7 @@ public static class CombatTuning
     public const int TierCount = LevelTuning.HighestEnemyLevel + TierLevels - 1;
 
     /// <summary>Growth in size per tier past the hand-picked ones.</summary>
-    public const float TierGrowth = 0.45f;
+    public const float TierGrowth = 0.62f;
 
     /// <summary>
     /// Every tier, weakest first: the hand-picked ones, then one per step, each a new shirt colour a

@@ -34,20 +34,20 @@ public static class FormationSets
         Circle(SpawnPos.center, R(1.6f, 6, 3)),
         Circle(SpawnPos.top, R(2.2f, 8, 4), R(1.1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
 
-    /// <summary>Ranks: the lane, a block at mid-field, rings up the sides and a rank of the strong at the top.</summary>
+    /// <summary>Ranks: the lane, a block at mid-field, rings up the sides and a rank of the strongest at the top.</summary>
     public static Formations Ranks() => Set(
         Lane(),
         Grid(SpawnPos.center, new Vector2(2f, 1f), new Vector2(1.6f, 1.5f), 2),
-        Circle(SpawnPos.topLeft, R(1.2f, 5, 3)),
-        Circle(SpawnPos.topRight, R(1.2f, 5, 3)),
-        Grid(SpawnPos.top, new Vector2(1f, 0f), new Vector2(2.2f, 1.6f), 5));
+        Circle(SpawnPos.topLeft, R(1.2f, 5, 4)),
+        Circle(SpawnPos.topRight, R(1.2f, 5, 4)),
+        Grid(SpawnPos.top, new Vector2(1f, 0f), new Vector2(2.2f, 1.6f), HighestEnemyLevel));
 
     /// <summary>Gauntlet: the lane, a crowd ring mid-field round a ring of the stronger, guard rings up the sides and a champion with its guard at the top.</summary>
     public static Formations Gauntlet() => Set(
         Lane(),
-        Circle(SpawnPos.center, R(2.4f, 10, 2), R(1.2f, 5, 3)),
-        Circle(SpawnPos.topLeft, R(1.3f, 5, 4)),
-        Circle(SpawnPos.topRight, R(1.3f, 5, 4)),
+        Circle(SpawnPos.center, R(2.4f, 8, 2), R(1.2f, 5, 3)),
+        Circle(SpawnPos.topLeft, R(1.3f, 4, 4)),
+        Circle(SpawnPos.topRight, R(1.3f, 4, 4)),
         Circle(SpawnPos.top, R(1f, 4, 5), R(0f, 1, HighestEnemyLevel)));
 
     private static Formations Set(params Formation[] formations) => new() { formations = formations };

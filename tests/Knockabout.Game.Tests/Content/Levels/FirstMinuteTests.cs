@@ -1,10 +1,10 @@
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Content;
-using Knockabout.Core;
 using Knockabout.Engine;
+using Knockabout.Screens;
 
-namespace Knockabout.Game.Tests.Content;
+namespace Knockabout.Game.Tests.Content.Levels;
 
 /// <summary>A new player's first minute on level 1: tap to play and hold the stick straight up the screen.</summary>
 public sealed class FirstMinuteTests : GameTest
