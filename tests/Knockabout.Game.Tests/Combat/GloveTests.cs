@@ -3,6 +3,7 @@ using Knockabout.Combat;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Combat;
 
@@ -63,7 +64,8 @@ public sealed class GloveTests : CombatTest
     [Theory]
     // L = 5 (enemy level 1 on level 2) against power 3: 4L + (4L - P) = 37 hits.
     [InlineData(2, 3f, false, 0, 1f, 37f, 37)]
-    [InlineData(2, 3f, true, 0, 1f, 37f, 4)]
+    // The catch-up multiplies each hit's damage: touches = 0 stands for "as many as the multiplier leaves".
+    [InlineData(2, 3f, true, 0, 1f, 37f, 0)]
     [InlineData(2, 3f, true, 200, 1f, 37f, 37)]
     [InlineData(1, 0f, false, 0, 1f, 8f, 8)]
     // Half stamina doubles the gap through the curve: 2 x 17 + 20 = 54, the kill comes at life 0.1.
@@ -77,6 +79,8 @@ public sealed class GloveTests : CombatTest
         power.Value = boxerPower;
         staminaBar.SetCurrentValue(35f * staminaFraction);
         if (catchUp) Level.RaiseNoEnemy1();
+        var life = (float)enemy.actualLevelIngame;
+        if (touches == 0) touches = (int)MathF.Ceiling((life - CombatTuning.KillLife) / (life / hitsNeeded * CombatTuning.CatchUpMultiplier));
 
         Assert.Equal(touches, TouchesToKill(enemy));
         Assert.Equal(hitsNeeded, _glove.hitsNeeded, 3);
@@ -92,7 +96,7 @@ public sealed class GloveTests : CombatTest
         power.Value = 3f;
         staminaBar.SetCurrentValue(0f);
         Level.RaiseNoEnemy1();
-        Assert.Equal(10f, _glove.manualIncreaseInPower);
+        Assert.Equal(CombatTuning.CatchUpMultiplier, _glove.manualIncreaseInPower);
         LevelManager.RaiseLevelReset();
         Assert.Equal(1f, _glove.manualIncreaseInPower);
 
