@@ -127,7 +127,7 @@ public static class CombatTuning
     /// while power grows by a purchase whose price rises a fifth each time; a factor of 1 and more at full
     /// stamina made the later levels a grind of an hour's play each.
     /// </summary>
-    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1f), (0.5f, 0.3f), (1f, 0f));
+    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1f), (0.25f, 0.15f), (1f, 0f));
 
     // ----- gloves and bars -----
 
