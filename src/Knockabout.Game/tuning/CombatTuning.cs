@@ -132,7 +132,7 @@ public static class CombatTuning
     // ----- gloves and bars -----
 
     /// <summary>Damage multiplier once a level has no enemy of enemy level 1 left.</summary>
-    public const float CatchUpMultiplier = 100f;
+    public const float CatchUpMultiplier = 200f;
 
     /// <summary>Scale and seconds of the pop on a hit.</summary>
     public const float GlovePopScale = 2f;
