@@ -24,31 +24,31 @@ public static class FormationSets
     // level behind it.
 
     /// <summary>The opening lane: a single file of enemy level 1 up the middle, from just in front of the entry.</summary>
-    private static Formation Lane() => Grid(SpawnPos.bot, new Vector2(0f, 2f), new Vector2(1f, 1.2f), 1);
+    private static Formation Lane() => Grid(SpawnPos.bot, new Vector2(0f, 2f), new Vector2(1f, 1f), 1);
 
     /// <summary>Rings: the lane, a ring at mid-field between twin rings of the weaker, and a target at the top with the strongest at its bull's-eye.</summary>
     public static Formations Rings() => Set(
         Lane(),
-        Circle(SpawnPos.centerLeft, R(1.3f, 5, 2)),
-        Circle(SpawnPos.centerRight, R(1.3f, 5, 2)),
+        Circle(SpawnPos.centerLeft, R(1.3f, 4, 2)),
+        Circle(SpawnPos.centerRight, R(1.3f, 4, 2)),
         Circle(SpawnPos.center, R(1.6f, 6, 3)),
-        Circle(SpawnPos.top, R(2.2f, 8, 4), R(1.1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
+        Circle(SpawnPos.top, R(2.2f, 7, 4), R(1.1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
 
     /// <summary>Ranks: the lane, a block at mid-field, rings up the sides and a rank of the strongest at the top.</summary>
     public static Formations Ranks() => Set(
         Lane(),
         Grid(SpawnPos.center, new Vector2(2f, 1f), new Vector2(1.6f, 1.5f), 2),
-        Circle(SpawnPos.topLeft, R(1.2f, 5, 4)),
-        Circle(SpawnPos.topRight, R(1.2f, 5, 4)),
+        Circle(SpawnPos.topLeft, R(1.2f, 4, 4)),
+        Circle(SpawnPos.topRight, R(1.2f, 4, 4)),
         Grid(SpawnPos.top, new Vector2(1f, 0f), new Vector2(2.2f, 1.6f), HighestEnemyLevel));
 
     /// <summary>Gauntlet: the lane, a crowd ring mid-field round a ring of the stronger, guard rings up the sides and a champion with its guard at the top.</summary>
     public static Formations Gauntlet() => Set(
         Lane(),
-        Circle(SpawnPos.center, R(2.4f, 8, 2), R(1.2f, 5, 3)),
+        Circle(SpawnPos.center, R(1.9f, 9, 2), R(0.9f, 4, 3)),
         Circle(SpawnPos.topLeft, R(1.3f, 4, 4)),
         Circle(SpawnPos.topRight, R(1.3f, 4, 4)),
-        Circle(SpawnPos.top, R(1f, 4, 5), R(0f, 1, HighestEnemyLevel)));
+        Circle(SpawnPos.top, R(1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
 
     private static Formations Set(params Formation[] formations) => new() { formations = formations };
 
