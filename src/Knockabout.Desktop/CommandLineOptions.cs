@@ -27,7 +27,7 @@ public sealed class CommandLineOptions
         """;
 
     /// <summary>The most enemies <c>--enemies</c> takes (the crowd's own limit).</summary>
-    public const int MaxEnemies = Content.Scenes.CrowdSceneBuilder.MaxEnemies;
+    public const int MaxEnemies = GameLaunch.MaxEnemies;
 
     public string? dataDir { get; private set; }
     public bool headless { get; private set; }

@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Knockabout.Content;
-using Knockabout.Content.Scenes;
 using Knockabout.Desktop.Platform;
 using Knockabout.Desktop.Sandbox;
 using Knockabout.Engine;
@@ -42,10 +40,8 @@ internal static class DesktopApp
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));
             if (options.seed is { } seed) GameRandom.InitState(seed);
-            var start = RegisterScenes(options);
+            var start = Launch(options);
             Log.Info($"Knockabout starting '{start}' ({(options.headless ? "headless" : "window")}), data in {dataDir}");
-            // Before the first scene is built, so that the bot takes the controls from the first frame.
-            Knockabout.Bot.AutoPilot.requested = options.autoplay;
             return options.headless ? RunHeadless(options, start, quit) : RunWindowed(options, start, quit);
         }
         finally
@@ -54,18 +50,21 @@ internal static class DesktopApp
         }
     }
 
-    private static string RegisterScenes(CommandLineOptions options)
+    private static string Launch(CommandLineOptions options)
     {
         if (options.sandbox)
         {
             SandboxScene.Register();
             return SandboxScene.Name;
         }
-        GameContent.RegisterScenes();
-        if (options.enemies is { } enemies) CrowdSceneBuilder.Register(enemies);
-        if (options.scene == null || SceneManager.IsRegistered(options.scene)) return options.scene ?? GameContent.MainScene;
-        Log.Warning($"There is no scene \"{options.scene}\"; starting \"{GameContent.MainScene}\" instead.");
-        return GameContent.MainScene;
+        return GameLaunch.Launch(new LaunchOptions
+        {
+            scene = options.scene,
+            enemies = options.enemies,
+            autoplay = options.autoplay,
+            // The bot's status lines belong to the headless diagnostics: where a long run slows down shows in the log.
+            botStatus = options.headless && options.diagnostics,
+        });
     }
 
     private static int RunHeadless(CommandLineOptions options, string start, QuitSignals quit)
@@ -73,8 +72,6 @@ internal static class DesktopApp
         var host = new GameHost(start);
         var frames = 0;
         var watch = options.diagnostics || options.untilLevel != null ? new HeadlessDiagnostics() : null;
-        // Every five minutes of game time, what the bot is doing: where a long run slows down shows in the log.
-        if (options.diagnostics) Knockabout.Bot.AutoPilot.statusEveryFrames = 9000;
         while (!quit.requested && !host.hasQuit && (options.frames is not { } n || frames < n))
         {
             watch?.BeforeFrame();

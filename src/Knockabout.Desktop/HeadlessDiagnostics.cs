@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Knockabout.Economy;
 using Knockabout.Engine;
-using Knockabout.Levels;
 
 namespace Knockabout.Desktop;
 
@@ -30,7 +28,7 @@ public sealed class HeadlessDiagnostics
         var cost = now - _frameStart;
         if (cost > _worst) _worst = cost;
         _spanFrames++;
-        level = LevelManager.instance?.currentLevel ?? 0;
+        level = GameProbe.level;
         if (level == _level) return false;
         if (_level < 0) _spanStart = _start;
         _level = level;
@@ -45,7 +43,7 @@ public sealed class HeadlessDiagnostics
     {
         var mean = Stopwatch.GetElapsedTime(_spanStart, now).TotalMilliseconds / Math.Max(_spanFrames, 1);
         var worst = Stopwatch.GetElapsedTime(0, _worst).TotalMilliseconds;
-        var (pools, copies, active) = Pools();
+        var (pools, copies, active) = GameProbe.Pools();
         using var self = Process.GetCurrentProcess();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Diagnostics: level {level} at frame {frame}, {Stopwatch.GetElapsedTime(_start, now).TotalSeconds:F1} s; heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, working set {self.WorkingSet64 / 1048576.0:F1} MB, gen2 collections {GC.CollectionCount(2)}; pools {pools} holding {copies} copies ({active} active); frame cost since the last level {mean:F3} ms mean, {worst:F2} ms worst over {_spanFrames} frames."));
@@ -72,18 +70,4 @@ public sealed class HeadlessDiagnostics
     public void WriteFingerprint(Scene scene, int frames) =>
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Diagnostics: after {frames} frames the scene's fingerprint is {SceneFingerprint.Of(scene):X16}, and the trail of every {TrailEvery}th frame's is {_trail:X16}."));
-
-    private static (int pools, int copies, int active) Pools()
-    {
-        var keeper = ObjectPooling.instance;
-        if (keeper == null) return (0, 0, 0);
-        int copies = 0, active = 0;
-        foreach (var pool in keeper.Pools)
-        {
-            copies += pool.pooledObjects.Count;
-            foreach (var o in pool.pooledObjects)
-                if (!o.isDestroyed && o.activeSelf) active++;
-        }
-        return (keeper.Pools.Count, copies, active);
-    }
 }
