@@ -231,7 +231,7 @@ public static class CombatTuning
     public const int TierCount = LevelTuning.HighestEnemyLevel + TierLevels - 1;
 
     /// <summary>Growth in size per tier past the hand-picked ones.</summary>
-    public const float TierGrowth = 0.62f;
+    public const float TierGrowth = 0.5f;
 
     /// <summary>
     /// Every tier, weakest first: the hand-picked ones, then one per step, each a new shirt colour a
