@@ -15,7 +15,7 @@ public static class FormationSets
     public const int HighestEnemyLevel = LevelTuning.HighestEnemyLevel;
 
     /// <summary>The sets, in the order the levels take them.</summary>
-    public static List<Formations> Make() => [Rings(), Gauntlet(), Ranks()];
+    public static List<Formations> Make() => [Rings(), Ranks(), Gauntlet()];
 
     // Each set opens with a lane of its weakest straight up from the entry, the way a new player walks
     // first: on level 1 a fresh boxer fells each with one punch before it meets anything that hits back.
