@@ -36,7 +36,6 @@ public static class Plots
             s.LegendText = $"seed {seed}";
         }
         Limit(plt, 10, "a tenth: the most it should be");
-        plt.Axes.SetLimitsY(0, 40);
         Save(plt, path);
     }
 
@@ -86,6 +85,10 @@ public static class Plots
 
     private static void Save(Plot plt, string path)
     {
+        // Counts and money never go below zero: the axis starts there.
+        plt.Axes.AutoScale();
+        var limits = plt.Axes.GetLimits();
+        plt.Axes.SetLimitsY(0, limits.Top);
         plt.ShowLegend(Alignment.UpperLeft);
         plt.SavePng(path, Width, Height);
     }
