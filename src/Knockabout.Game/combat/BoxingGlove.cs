@@ -106,6 +106,8 @@ public sealed class BoxingGlove : Behaviour
         if (enemy == null || enemy.isKill || playerController == null || playerController.isKnockBack) return;
         Pop();
         SoundManager.InScene(scene)?.Play(GameSounds.Hit);
+        // A trace to line up with what was heard: the sound tests look for each punch's sound after it.
+        if (Log.verbose) Log.Debug(FormattableString.Invariant($"Hit landed on '{enemy.sceneObject.name}' at game time {Time.timeAsDouble:F3} s."));
         var e = staminaToHitCurve?.Evaluate(CombatContext.StaminaFraction(stamina)) ?? 1f;
         CombatContext.vibration?.PunchVibrate();
         var share = Hit(other, enemy, e);
