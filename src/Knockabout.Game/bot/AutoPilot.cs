@@ -172,7 +172,7 @@ public sealed class AutoPilot : Behaviour
     // One line per level played, written as the next one starts: the figures the balance page is drawn from.
     private void TallyLevel()
     {
-        var number = Levels.LevelManager.instance?.currentLevel ?? 0;
+        var number = BotContext.levels?.currentLevel ?? 0;
         if (number != _tally.level)
         {
             if (_tally.level > 0 && _tally.frames > 0) Log.Info(_tally.Line(view));
