@@ -93,7 +93,9 @@ public sealed class GloveTests : CombatTest
     [InlineData(2, 1, 5f, false, 0, 0.2f, Matchup.OnePunch)]
     [InlineData(2, 1, 4f, true, 0, 1f, Matchup.Fight)]
     [InlineData(2, 3, 3f, true, 0, 1f, Matchup.Fight)]
-    [InlineData(2, 4, 3f, true, 0, 1f, Matchup.TooStrong)]
+    // The catch-up help carries even a far stronger enemy into a fight, until the stamina curve outweighs it.
+    [InlineData(25, 6, 3f, true, 0, 1f, Matchup.Fight)]
+    [InlineData(25, 6, 3f, true, 0, 0.1f, Matchup.TooStrong)]
     [InlineData(2, 1, 3f, true, 200, 1f, Matchup.TooStrong)]
     [InlineData(2, 1, 3f, false, 0, 1f, Matchup.TooStrong)]
     [InlineData(2, 1, 3f, true, 0, 0.1f, Matchup.Fight)]
@@ -111,7 +113,9 @@ public sealed class GloveTests : CombatTest
         var touches = TouchesToKill(enemy);
 
         Assert.Equal(expected, said);
-        var did = touches == 1 ? Matchup.OnePunch : touches > 0 && touches <= FeelTuning.FewPunches ? Matchup.Fight : Matchup.TooStrong;
+        // One touch of an enemy the boxer does not outclass is still a fight: that enemy hits back first.
+        var outclassed = boxerPower >= enemy.actualLevelIngame;
+        var did = touches == 1 && outclassed ? Matchup.OnePunch : touches > 0 && touches <= FeelTuning.FewPunches ? Matchup.Fight : Matchup.TooStrong;
         Assert.True(did == said, $"labelled {said}, fell after {touches} touches");
     }
 
