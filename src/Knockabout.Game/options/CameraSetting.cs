@@ -153,7 +153,11 @@ public sealed class CameraSetting : BaseSettingPanel
         var pivotTurn = turn * pivot.localRotation;
         var inPivot = Quaternion.Conjugate(pivot.rotation);
         var camLocal = Vector3.Transform(cam.position - pivot.position, inPivot) / MathF.Max(pivot.lossyScale.X, 1e-6f);
-        var camAt = Vector3.Transform(posOffset, turn) + Vector3.Transform(camLocal, pivotTurn);
+        // A transform between the root and the pivot (the framing's lead) carries the pivot with it.
+        var lead = pivot.parent is { } between && between != root
+            ? Vector3.Transform(between.position - root.position, Quaternion.Conjugate(root.rotation)) / MathF.Max(root.lossyScale.X, 1e-6f)
+            : Vector3.Zero;
+        var camAt = Vector3.Transform(lead + posOffset, turn) + Vector3.Transform(camLocal, pivotTurn);
         var camTurn = pivotTurn * (inPivot * cam.rotation);
         var height = targetHeight * (rig.target?.lossyScale.Y ?? 1f) / MathF.Max(root.lossyScale.Y, 1e-6f);
         var fov = MathF.Min(cameraState.deafultFOV, cameraState.targetFOV);
