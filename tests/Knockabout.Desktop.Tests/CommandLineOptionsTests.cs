@@ -95,6 +95,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--until-level 0", "--until-level needs a level number")]
     [InlineData("--until-level ten", "--until-level needs a level number")]
     [InlineData("--diagnostics=on", "takes no value")]
+    [InlineData("--replay a.kbrec --seed 3", "--seed cannot go with --replay")]
+    [InlineData("--replay a.kbrec --data-dir d", "--data-dir cannot go with --replay")]
+    [InlineData("--record", "--record needs a value")]
     public void Parse_ExplainsTheMistake_WhenAValueIsBad(string line, string expected)
     {
         var o = CommandLineOptions.Parse(line.Split(' '), out var error);
