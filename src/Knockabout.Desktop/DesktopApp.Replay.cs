@@ -1,4 +1,5 @@
 using System.Globalization;
+using Knockabout.Desktop.Platform;
 using Knockabout.Desktop.Replay;
 using Knockabout.Engine;
 
@@ -7,9 +8,6 @@ namespace Knockabout.Desktop;
 /// <summary>Recording sessions and playing them again.</summary>
 internal static partial class DesktopApp
 {
-    /// <summary>Exit code for a replay that parts from its recording.</summary>
-    public const int ReplayParted = 3;
-
     /// <summary>
     /// The window records every session of real play by itself; runs made to give a fixed picture or a
     /// frame rate do not, and neither does a run that records into a file of its own.
@@ -43,8 +41,9 @@ internal static partial class DesktopApp
         if (session.writer is not { } w) return;
         var path = w.path;
         var steps = session.steps;
-        session.EndRecording();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"The recording {path} holds {steps} steps ({new FileInfo(path).Length / 1024.0:F0} KB); --replay plays it again."));
+        var fingerprint = session.EndRecording();
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The recording {path} holds {steps} steps ({new FileInfo(path).Length / 1024.0:F0} KB) and ends with the scene's fingerprint {fingerprint:X16}; --replay plays it again."));
     }
 
     /// <summary>
@@ -98,7 +97,8 @@ internal static partial class DesktopApp
                 var input = new StepInput();
                 Input.source = input;
                 using var session = new GameSession(host, input) { takeFingerprints = true };
-                var outcome = PlayBack(reader, session, options.frames, quit);
+                var feed = new ReplayFeed(reader, session);
+                var outcome = options.headless ? PlayBack(feed, session, options.frames, quit) : ReplayWindowed(options, reader, feed, session, quit);
                 host.Quit();
                 return outcome;
             }
@@ -120,42 +120,60 @@ internal static partial class DesktopApp
         }
     }
 
-    /// <summary>Runs the recorded steps headless and says how the replay compares with the recording.</summary>
-    private static int PlayBack(RecordingReader reader, GameSession session, int? frames, QuitSignals quit)
+    /// <summary>Runs the recorded steps headless, as fast as they go.</summary>
+    private static int PlayBack(ReplayFeed feed, GameSession session, int? frames, QuitSignals quit)
     {
-        while (!quit.requested && !session.host.hasQuit && (frames is not { } n || session.steps < n) && reader.Next(out var step))
+        while (!quit.requested && !session.host.hasQuit && (frames is not { } n || session.steps < n) && feed.Next(out var dt, out var frame))
         {
-            if (step.pauses != null)
-                foreach (var p in step.pauses) session.Pause(p);
-            session.Step(step.deltaTime, step.frame);
-            if (step.checkpoint is { } want && session.lastCheckpoint != want)
-            {
-                Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                    $"The replay parts from the recording at step {session.steps}: the scene's fingerprint is {session.lastCheckpoint:X16} where the recording has {want:X16} (it still agreed at step {session.steps - RecordingFormat.CheckpointEvery})."));
-                return ReplayParted;
-            }
+            if (!StepReplayed(session, dt, frame)) return CannotRun;
         }
-        var fingerprint = SceneFingerprint.Of(session.host.scene);
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Diagnostics: after {session.steps} frames the scene's fingerprint is {fingerprint:X16}, and the trail of every {HeadlessDiagnostics.TrailEvery}th frame's is {session.trail:X16}."));
-        if (reader.end is { } end)
+        return feed.Finish();
+    }
+
+    /// <summary>One replayed step; false (having logged it) when the game fails in it.</summary>
+    private static bool StepReplayed(GameSession session, float deltaTime, in InputFrame frame)
+    {
+        try
         {
-            if (end.steps == session.steps && end.fingerprint == fingerprint && end.trail == session.trail)
-            {
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Replay matches: {session.steps} steps played as recorded, ending with the recorded fingerprint {fingerprint:X16}."));
-                return 0;
-            }
-            Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"The replay parts from the recording at its end: after {session.steps} steps the scene's fingerprint is {fingerprint:X16} where the recording ends after {end.steps} with {end.fingerprint:X16}."));
-            return ReplayParted;
+            session.Step(deltaTime, frame);
+            return true;
         }
-        if (reader.cutShort is { } why)
+        catch (Exception e)
         {
-            Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Replay matches as far as the recording goes: it stops after step {session.steps} ({why}); every fingerprint it holds up to there agreed."));
-            return 0;
+            // The fault the recorded game met, met again: that is what a replay is for.
+            Log.Exception(e, string.Create(CultureInfo.InvariantCulture, $"Replay step {session.steps + 1}"));
+            return false;
         }
-        Log.Info($"Replay stopped after {session.steps} steps, as asked; every fingerprint up to there agreed.");
-        return 0;
+    }
+
+    /// <summary>Plays the recording in a window the size the recorded screen was, at the pace it was recorded.</summary>
+    private static int ReplayWindowed(CommandLineOptions options, RecordingReader reader, ReplayFeed feed, GameSession session, QuitSignals quit)
+    {
+        var first = reader.PeekFirstFrame() ?? default;
+        var size = first.screenWidth >= WindowPlacement.MinSide && first.screenHeight >= WindowPlacement.MinSide
+            ? (w: (int)first.screenWidth, h: (int)first.screenHeight) : (w: GameWindow.DefaultWidth, h: GameWindow.DefaultHeight);
+        using var window = GameWindow.Open(new WindowRequest
+        {
+            placement = WindowPlacement.Default with { width = size.w, height = size.h },
+            msaa = options.msaa ?? Multisampling.ReadPreference(PlayerPrefs.store),
+        });
+        if (window == null) return CannotRun;
+        window.Install();
+        Input.source = session.input;
+        using var audio = RaylibAudioBackend.Open();
+        if (audio != null) AudioDevice.backend = audio;
+        quit.Forward(window.RequestStop);
+        try
+        {
+            window.keepPicture = options.screenshot != null;
+            var ok = window.RunReplay(session, feed, options.frames, audio == null ? null : audio.Update);
+            AudioDevice.backend = new HeadlessAudioBackend();
+            var outcome = ok ? feed.Finish() : CannotRun;
+            return options.screenshot == null || window.SaveScreenshot(options.screenshot) ? outcome : CannotRun;
+        }
+        finally
+        {
+            quit.Forward(null);
+        }
     }
 }

@@ -23,9 +23,9 @@ internal static partial class DesktopApp
             Console.Error.WriteLine(why);
             return CannotRun;
         }
-        if (options.replay != null) return Replay(options, quit);
 
         RealTime.clock = new SystemClock();
+        if (options.replay != null) return Replay(options, quit);
         string dataDir;
         try
         {

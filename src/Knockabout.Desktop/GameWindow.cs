@@ -114,6 +114,60 @@ internal sealed partial class GameWindow : IDisposable
         SyncHostPause(session);
     }
 
+    /// <summary>
+    /// Plays a recording through the window: each step's time and input come from <paramref name="feed"/>,
+    /// shown at the pace they were recorded at; the window's own devices only steer the window (F3, F11,
+    /// closing it). Returns false when the game fails in a step (logged).
+    /// </summary>
+    public bool RunReplay(GameSession session, ReplayFeed feed, int? frames, Action? perFrame = null)
+    {
+        var host = session.host;
+        // The recording sets the pace, not the game's frame rate.
+        _uncapped = true;
+        Raylib.SetTargetFPS(0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var due = 0.0;
+        while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                perFrame?.Invoke();
+                Raylib.PollInputEvents();
+                Thread.Sleep(FrugalLoop.RestInterval);
+                due = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+            if (!feed.Next(out var dt, out var frame)) break;
+            due += dt;
+            var now = clock.Elapsed.TotalSeconds;
+            // Behind by more than a moment (a slow frame, a stall): go on from now rather than rush to catch up.
+            if (now - due > 0.25) due = now;
+            else if (due > now) Thread.Sleep(TimeSpan.FromSeconds(due - now));
+            FitRecordedScreen(frame);
+            try
+            {
+                Frame(session, dt, frame);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Replay step {session.steps + 1}");
+                return false;
+            }
+            perFrame?.Invoke();
+        }
+        return true;
+    }
+
+    /// <summary>Sizes the window so its framebuffer is the recorded screen: the game's layout depends on it.</summary>
+    private void FitRecordedScreen(in InputFrame frame)
+    {
+        var fb = metrics.framebufferSize;
+        if (frame.screenWidth == (int)fb.X && frame.screenHeight == (int)fb.Y) return;
+        if (frame.screenWidth < WindowPlacement.MinSide || frame.screenHeight < WindowPlacement.MinSide) return;
+        var scale = Math.Max(metrics.scale, 0.1f);
+        Raylib.SetWindowSize((int)MathF.Round(frame.screenWidth / scale), (int)MathF.Round(frame.screenHeight / scale));
+    }
+
     private WindowAttention _attention;
     private bool _hostPaused;
 

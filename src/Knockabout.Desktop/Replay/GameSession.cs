@@ -30,7 +30,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Fingerprints are taken every <see cref="RecordingFormat.CheckpointEvery"/> steps while recording or when asked (a replay compares them).</summary>
     public bool takeFingerprints { get; set; }
 
-    /// <summary>The fingerprint taken after the last step, when one was due.</summary>
+    /// <summary>The fingerprint taken after the last step, when one was due (every <see cref="RecordingFormat.CheckpointEvery"/> steps).</summary>
     public ulong? lastCheckpoint { get; private set; }
 
     /// <summary>The run's fingerprints folded together, as the headless diagnostics fold theirs.</summary>
@@ -43,9 +43,19 @@ public sealed class GameSession : IDisposable
         if (writer != null) _pauses.Add(paused);
     }
 
-    /// <summary>One step of <paramref name="deltaTime"/> seconds with <paramref name="frame"/> as its input.</summary>
+    /// <summary>
+    /// One step of <paramref name="deltaTime"/> seconds with <paramref name="frame"/> as its input. The
+    /// recording gets the step before the game runs it, so a step that brings the game down is in the file
+    /// and its replay meets the same fault; the fingerprint due after a step goes with the next one.
+    /// </summary>
     public void Step(float deltaTime, in InputFrame frame)
     {
+        if (writer != null)
+        {
+            writer.Step(deltaTime, frame, _pauses, lastCheckpoint);
+            _pauses.Clear();
+            if (!writer.recording) StopRecording();
+        }
         input.frame = frame;
         host.Step(deltaTime);
         steps++;
@@ -56,18 +66,15 @@ public sealed class GameSession : IDisposable
             _trail = (_trail ^ fp) * 1099511628211UL;
             lastCheckpoint = fp;
         }
-        if (writer == null) return;
-        writer.Step(deltaTime, frame, _pauses, lastCheckpoint);
-        _pauses.Clear();
-        if (!writer.recording) StopRecording();
     }
 
-    /// <summary>Closes the recording with the scene as it stands now.</summary>
-    public void EndRecording()
+    /// <summary>Closes the recording with the scene as it stands now; returns the fingerprint it ends with.</summary>
+    public ulong EndRecording()
     {
-        if (writer == null) return;
-        writer.End(steps, SceneFingerprint.Of(host.scene), _trail);
+        var fingerprint = SceneFingerprint.Of(host.scene);
+        writer?.End(steps, fingerprint, _trail);
         StopRecording();
+        return fingerprint;
     }
 
     private void StopRecording()

@@ -3,7 +3,7 @@ using static Knockabout.Desktop.Replay.RecordingFormat;
 
 namespace Knockabout.Desktop.Replay;
 
-/// <summary>One step read back from a recording.</summary>
+/// <summary>One step read back from a recording; <paramref name="checkpoint"/> is the scene's fingerprint as it starts, where the recording took one.</summary>
 public readonly record struct RecordedStep(float deltaTime, InputFrame frame, bool[]? pauses, ulong? checkpoint);
 
 /// <summary>How a recording ended, when it says so.</summary>
@@ -17,6 +17,7 @@ public sealed class RecordingReader
 {
     private readonly byte[] _bytes;
     private int _at;
+    private readonly int _firstStep;
     private InputFrame _last;
     private uint _lastTime;
 
@@ -25,6 +26,7 @@ public sealed class RecordingReader
         _bytes = bytes;
         this.header = header;
         _at = at;
+        _firstStep = at;
     }
 
     public RecordingHeader header { get; }
@@ -86,6 +88,13 @@ public sealed class RecordingReader
         {
             throw new InvalidDataException("its header cannot be read: " + e.Message, e);
         }
+    }
+
+    /// <summary>The first step's input (the screen the recording began on), without moving on; null for a recording with no whole step.</summary>
+    public InputFrame? PeekFirstFrame()
+    {
+        var fresh = new RecordingReader(_bytes, header, _firstStep);
+        return fresh.Next(out var step) ? step.frame : null;
     }
 
     /// <summary>The next step; false at the end chunk or where the file stops being whole.</summary>

@@ -81,8 +81,8 @@ public sealed class RecordingWriter : IDisposable
     }
 
     /// <summary>
-    /// One step as it was played: the time step, the input the game read, the pause changes made just
-    /// before it, and the scene's fingerprint after it where one is due.
+    /// One step as it is about to be played: the time step, the input the game reads, the pause changes
+    /// made just before it, and the scene's fingerprint as the step starts where one was taken.
     /// </summary>
     public void Step(float deltaTime, in InputFrame f, IReadOnlyList<bool> pauses, ulong? checkpoint)
     {
