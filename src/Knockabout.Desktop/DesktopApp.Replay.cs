@@ -32,7 +32,9 @@ internal static partial class DesktopApp
             }
         }
         var writer = RecordingWriter.Create(path, launch with { startFiles = files }, maxBytes);
-        if (writer != null) Log.Info($"Recording the session into {writer.path} (seed {launch.seed}).");
+        if (writer == null) return null;
+        Log.Info($"Recording the session into {writer.path} (seed {launch.seed}).");
+        CrashReport.recording = () => writer.path;
         return writer;
     }
 
@@ -84,7 +86,12 @@ internal static partial class DesktopApp
                 File.WriteAllBytes(Path.Combine(dataDir, name), bytes);
             }
             DataDirectory.Set(dataDir);
+#pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
+            Log.fileClock = static () => DateTimeOffset.Now;
+#pragma warning restore RS0030
             Log.OpenFile(Path.Combine(dataDir, LogFileName));
+            Log.verbose = options.diagnostics;
+            Log.Info(AppVersion.Describe());
             try
             {
                 PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));

@@ -37,7 +37,12 @@ internal static partial class DesktopApp
             Console.Error.WriteLine($"Knockabout: the data directory '{options.dataDir ?? DataDirectory.Resolve(null)}' cannot be used: {e.Message}");
             return CannotRun;
         }
+#pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
+        Log.fileClock = static () => DateTimeOffset.Now;
+#pragma warning restore RS0030
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.verbose = options.diagnostics;
+        Log.Info(AppVersion.Describe());
         try
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));
@@ -97,10 +102,12 @@ internal static partial class DesktopApp
         var idle = input.frame;
         var frames = 0;
         var watch = options.diagnostics || options.untilLevel != null ? new HeadlessDiagnostics() : null;
+        var probe = CrashProbe.FromEnvironment();
         while (!quit.requested && !host.hasQuit && (options.frames is not { } n || frames < n))
         {
             watch?.BeforeFrame();
             session.Step(Application.frameTime, idle);
+            probe?.Tick();
             frames++;
             if (watch != null && watch.AfterFrame(frames, options.diagnostics) && watch.level >= options.untilLevel)
             {
@@ -133,6 +140,7 @@ internal static partial class DesktopApp
         });
         if (window == null) return CannotRun;
         if (window.renderer is { } renderer && renderer != knownRenderer) store.SetString(Multisampling.RendererKey, renderer);
+        CrashReport.glRenderer = window.renderer;
         window.Install();
         window.keepPicture = options.screenshot != null;
         using var audio = RaylibAudioBackend.Open();
@@ -149,7 +157,10 @@ internal static partial class DesktopApp
             // Screenshot and frame-rate runs step a fixed 1/30 s per frame, so the same command gives the same picture and the same work.
             var fixedStep = options.screenshot != null || options.uncapped;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            window.Run(session, options.frames, fixedStep, perFrame: audio == null ? null : audio.Update);
+            var probe = CrashProbe.FromEnvironment();
+            Action? perFrame = audio == null ? null : audio.Update;
+            if (probe != null) perFrame += probe.Tick;
+            window.Run(session, options.frames, fixedStep, perFrame);
             EndRecording(session);
             if (window.framesShown > 0)
             {

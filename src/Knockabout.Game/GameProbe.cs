@@ -10,12 +10,12 @@ namespace Knockabout;
 public static class GameProbe
 {
     /// <summary>The level playing now (0 before the level manager starts).</summary>
-    public static int level => LevelManager.instance?.currentLevel ?? 0;
+    public static int level => LevelsContext.levels?.currentLevel ?? 0;
 
     /// <summary>The scene's object pools: how many there are, the copies they hold and how many of those are active.</summary>
     public static (int pools, int copies, int active) Pools()
     {
-        var keeper = ObjectPooling.instance;
+        var keeper = EconomyContext.pools;
         if (keeper == null) return (0, 0, 0);
         int copies = 0, active = 0;
         foreach (var pool in keeper.Pools)

@@ -37,6 +37,10 @@ public sealed class GameStaticsTests : GameTest
         "Knockabout.Hud.Bar.DrainWait",
         // The texts of whole numbers 0-999, made once so a draining bar builds no string.
         "Knockabout.Hud.Bar.WholeNumbers",
+        // A new game's toggles, read while no record is loaded; never written.
+        "KrelGames.SaveLoadManager.GameplaySettings.Defaults",
+        // The upgrade table: four fixed rows, never written.
+        "Knockabout.Economy.UpgradeTable.Rows",
     ];
 
     // Content's shared materials and the tuning tables: made once, read by the builders and behaviours,

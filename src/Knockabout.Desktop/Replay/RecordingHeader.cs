@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Knockabout.Desktop.Replay;
 
 /// <summary>What a recording needs before its first step: who made it, how the game was started, and the data folder as it was.</summary>
@@ -26,8 +24,6 @@ public sealed record RecordingHeader
     /// <summary>The data folder's files the game starts from, by name, as they were at the start; a missing file is left out.</summary>
     public IReadOnlyList<(string name, byte[] bytes)> startFiles { get; init; } = [];
 
-    /// <summary>The running program's version (the informational version the build stamps in).</summary>
-    public static string CurrentVersion { get; } =
-        typeof(RecordingHeader).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(RecordingHeader).Assembly.GetName().Version?.ToString() ?? "unknown";
+    /// <summary>The running program's version, with the commit it was built from where the build knew it.</summary>
+    public static string CurrentVersion => AppVersion.text;
 }

@@ -9,8 +9,8 @@ namespace Knockabout.Desktop.Replay;
 /// </summary>
 public sealed class ReplayFeed(RecordingReader reader, GameSession session)
 {
-    /// <summary>Exit code for a replay that parts from its recording.</summary>
-    public const int Parted = 3;
+    /// <summary>Exit code for a replay that parts from its recording (a crash report's is 3).</summary>
+    public const int Parted = 4;
 
     /// <summary>Set once the replay has parted from the recording; no steps follow then.</summary>
     public bool parted { get; private set; }

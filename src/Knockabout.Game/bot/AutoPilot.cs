@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
-using Knockabout.Screens;
 using Knockabout.Tuning;
 
 namespace Knockabout.Bot;
@@ -154,7 +152,7 @@ public sealed class AutoPilot : Behaviour
         var knocks = _knockbacks;
         _knockbacks = 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Bot: frame {_frame}, level {Levels.LevelManager.instance?.currentLevel}, {goal}{fight}; power {view.power}, stamina {view.stamina:F1} of {view.staminaMax}, money {view.money}; prices power {Price(view.powerPrice)}, capacity {Price(view.capacityPrice)}, speed {Price(view.speedPrice)}, stamina {Price(view.staminaPrice)}; medals {view.carried} of {view.capacity}; {foes}; {upgradesBought} upgrades bought, stuck {stuckCount} times; since the last line {shares}, knocked back {knocks} times."));
+            $"Bot: frame {_frame}, level {BotContext.levels?.currentLevel}, {goal}{fight}; power {view.power}, stamina {view.stamina:F1} of {view.staminaMax}, money {view.money}; prices power {Price(view.powerPrice)}, capacity {Price(view.capacityPrice)}, speed {Price(view.speedPrice)}, stamina {Price(view.staminaPrice)}; medals {view.carried} of {view.capacity}; {foes}; {upgradesBought} upgrades bought, stuck {stuckCount} times; since the last line {shares}, knocked back {knocks} times."));
     }
 
     private static string Price(float price) => float.IsFinite(price) ? price.ToString("0", CultureInfo.InvariantCulture) : "maxed";
@@ -171,7 +169,7 @@ public sealed class AutoPilot : Behaviour
 
     private static float FightRange(float enemySize)
     {
-        var s = MainManager.instance?.playerController?.transform.localScale.X ?? 1f;
+        var s = BotContext.player?.transform.localScale.X ?? 1f;
         return CombatTuning.EngageRadius * BotTuning.FightReach * s + CombatTuning.EnemyBodyRadius * enemySize;
     }
 
@@ -179,7 +177,7 @@ public sealed class AutoPilot : Behaviour
     // distance at which the boxer stops, trying one side first and keeping to it.
     private Vector2 AroundWalls(Vector2 dir, float goalDistance)
     {
-        var pc = MainManager.instance?.playerController;
+        var pc = BotContext.player;
         if (pc == null) return dir;
         var from = pc.transform.position;
         var probe = MathF.Min(BotTuning.WallProbe, goalDistance + BotTuning.WallProbePastGoal);
@@ -276,7 +274,7 @@ public sealed class AutoPilot : Behaviour
 
     private static Button? FindButton(UpgradeKind kind)
     {
-        var panel = UiManager.instance?.gameplay.upgradePanel;
+        var panel = BotContext.upgradePanel;
         if (panel == null) return null;
         UpgradeButtonBase? b = kind switch
         {
@@ -307,7 +305,7 @@ public sealed class AutoPilot : Behaviour
         return hit;
     }
 
-    private static Joystick? Stick() => MainManager.instance?.playerController?.joystick;
+    private static Joystick? Stick() => BotContext.player?.joystick;
 
     private void Push(Vector2 dir)
     {

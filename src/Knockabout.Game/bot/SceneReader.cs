@@ -3,9 +3,7 @@ using Knockabout.Combat;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
-using Knockabout.Screens;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Bot;
 
@@ -21,8 +19,8 @@ public sealed class SceneReader
     public bool Read(BotView v)
     {
         v.Clear();
-        var pc = MainManager.instance?.playerController;
-        var levels = LevelManager.instance;
+        var pc = BotContext.player;
+        var levels = BotContext.levels;
         var level = levels?.levelInstance;
         if (pc == null || level == null || level.isDestroyed) return false;
 
@@ -30,16 +28,16 @@ public sealed class SceneReader
         v.power = pc.power?.Value ?? 1f;
         v.knockedBack = pc.isKnockBack;
         v.inCorridor = pc.limitedMove;
-        var data = GlobalVariables.gameData;
-        v.staminaOn = data?.SettingOptions.staminaOn ?? true;
-        v.knockbackOn = data?.SettingOptions.knockbackOn ?? true;
-        var gameplay = UiManager.instance?.gameplay;
+        var data = BotContext.data;
+        v.staminaOn = BotContext.staminaOn;
+        v.knockbackOn = BotContext.knockbackOn;
+        var gameplay = BotContext.gameplay;
         v.staminaMax = pc.stamina?.Value ?? 1f;
         v.stamina = gameplay?.bar?.currentValue ?? v.staminaMax;
         v.carried = gameplay?.medalBar?.currentValue ?? 0f;
         v.capacity = gameplay?.medalBar?.GetMaxValue() ?? pc.capacity?.Value ?? 1f;
         v.upgradePanelOpen = gameplay?.upgradePanel?.activeInHierarchy ?? false;
-        v.money = MoneyManager.instance?.moneyAmount ?? 0;
+        v.money = BotContext.money?.moneyAmount ?? 0;
         if (data != null)
         {
             v.powerPrice = data.levelCost;
@@ -103,7 +101,7 @@ public sealed class SceneReader
 
     private static void AddMedals(BotView v)
     {
-        var pools = ObjectPooling.instance;
+        var pools = BotContext.pools;
         if (pools == null) return;
         for (var p = 0; p < pools.Pools.Count; p++)
         {

@@ -21,7 +21,7 @@ public sealed class FightFraming : Behaviour
     // Before the rig is driven after the frame, so the state it uses this frame already knows.
     protected override void Update()
     {
-        var boxer = player ?? MainManager.instance?.playerController;
+        var boxer = player ?? CamerasContext.player;
         if (smoothCamera == null || boxer == null) return;
         var fighting = boxer.triggerCount > 0;
         var states = smoothCamera.cameraStates;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Knockabout.Engine;
-using Knockabout.Levels;
 
 namespace Knockabout.Cameras;
 
@@ -24,18 +23,16 @@ public sealed class LevelFraming : Behaviour
     /// <summary>The framing factor for level <paramref name="level"/>; levels below 1 frame as level 1.</summary>
     public float ScaleFor(int level) => MathF.Min(MathF.Max(maxScale, 1f), MathF.Pow(Math.Max(level, 1), exponent));
 
-    protected override void Start() => transform.localScale = new Vector3(ScaleFor(CurrentLevel));
+    protected override void Start() => transform.localScale = new Vector3(ScaleFor(CamerasContext.currentLevel));
 
     // After the frame, with the rig's own drive: a level change made during the frame is seen at once.
     protected override void LateUpdate()
     {
-        var goal = ScaleFor(CurrentLevel);
+        var goal = ScaleFor(CamerasContext.currentLevel);
         var s = transform.localScale.X;
         if (s == goal) return;
         var next = s + (goal - s) * Mathf.Clamp01(easeSpeed * Time.deltaTime);
         if (MathF.Abs(goal - next) < 1e-4f) next = goal;
         transform.localScale = new Vector3(next);
     }
-
-    private static int CurrentLevel => LevelManager.instance?.currentLevel ?? 1;
 }

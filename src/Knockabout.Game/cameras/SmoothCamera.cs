@@ -66,7 +66,7 @@ public sealed class SmoothCamera : Behaviour
         if (mycam == null) throw new MissingReferenceException($"Camera rig '{name}' has not found its camera yet.");
         var cam = mycam;
         cam.LocalMoveTo(cam.localPosition - cam.forward * value, MoveBackDuration)
-            .OnComplete(() => GlobalVariables.gameData?.PlayerData.cameraPos.SetVector3(cam.localPosition));
+            .OnComplete(() => CamerasContext.playerData?.cameraPos.SetVector3(cam.localPosition));
     }
 
     private void OnPlayerStateChange(PlayerState playerState)
@@ -101,7 +101,7 @@ public sealed class SmoothCamera : Behaviour
     /// <summary>The saved camera place; a record without one, or with a broken one, gives the default.</summary>
     private Vector3 SavedCameraPosition()
     {
-        var saved = GlobalVariables.gameData?.PlayerData?.cameraPos;
+        var saved = CamerasContext.playerData?.cameraPos;
         if (saved == null) return PlayerData.DefaultCameraPosition;
         var p = saved.GetVector3;
         if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) return p;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Knockabout.Audio;
 using Knockabout.Core;
-using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
 
@@ -108,8 +106,10 @@ public sealed class BoxingGlove : Behaviour
         if (enemy == null || enemy.isKill || playerController == null || playerController.isKnockBack) return;
         Pop();
         SoundManager.InScene(scene)?.Play(GameSounds.Hit);
+        // A trace to line up with what was heard: the sound tests look for each punch's sound after it.
+        if (Log.verbose) Log.Debug(FormattableString.Invariant($"Hit landed on '{enemy.sceneObject.name}' at game time {Time.timeAsDouble:F3} s."));
         var e = staminaToHitCurve?.Evaluate(CombatContext.StaminaFraction(stamina)) ?? 1f;
-        MyVibration.instance?.PunchVibrate();
+        CombatContext.vibration?.PunchVibrate();
         var share = Hit(other, enemy, e);
         var knockout = enemy.isKill;
         ShowHitEffect(knockout, share, enemy.transform.lossyScale.Y);
@@ -137,9 +137,9 @@ public sealed class BoxingGlove : Behaviour
         var fourL = 4 * level;
         hitsNeeded = f * (fourL - p) + fourL;
         var damage = level / hitsNeeded;
-        var cost = GlobalVariables.gameData?.levelCost ?? 0;
+        var cost = CombatContext.powerPrice;
         // A boxer who cannot yet afford the next power upgrade gets help against a level it outgrew.
-        if (!(MoneyManager.instance?.HasMoney(cost) ?? false)) damage *= manualIncreaseInPower;
+        if (!(CombatContext.money?.HasMoney(cost) ?? false)) damage *= manualIncreaseInPower;
         var life = enemy.lifeBar;
         if (life == null) return 0f;
         var before = life.currentValue;

@@ -1,4 +1,7 @@
+using Knockabout.Audio;
 using Knockabout.Core;
+using Knockabout.Economy;
+using Knockabout.Engine;
 using Knockabout.Hud;
 using Knockabout.Levels;
 using Knockabout.Screens;
@@ -7,8 +10,8 @@ using KrelGames.SaveLoadManager;
 namespace Knockabout.Combat;
 
 /// <summary>
-/// What the fight reads from the rest of the scene: the gameplay bars, the player's toggles and the
-/// level number. Each read falls back to a sound value when its source is missing, so a scene without
+/// What the fight reads from the rest of the scene: the gameplay bars, the scene's keepers, the boxer,
+/// the saved record, the player's toggles and the level number. Each read falls back to a sound value when its source is missing, so a scene without
 /// the gameplay screen or without saved data (a test, a sandbox) still fights.
 /// </summary>
 internal static class CombatContext
@@ -19,12 +22,34 @@ internal static class CombatContext
     /// <summary>The medal bar of the gameplay screen.</summary>
     public static Bar? medalBar => UiManager.instance?.gameplay.medalBar;
 
-    public static bool staminaOn => GlobalVariables.gameData?.SettingOptions.staminaOn ?? true;
+    /// <summary>The gameplay screen's first-move hint.</summary>
+    public static SceneObject? joystickHint => UiManager.instance?.gameplay.joystickTut;
 
-    public static bool knockbackOn => GlobalVariables.gameData?.SettingOptions.knockbackOn ?? true;
+    /// <summary>The boxer, as the scene's main manager holds it.</summary>
+    public static PlayerController? player => MainManager.instance?.playerController;
 
-    /// <summary>The current level number: the level manager's, else the saved record's, else 1.</summary>
-    public static int currentLevel => LevelManager.instance?.currentLevel ?? GlobalVariables.gameData?.currentLevel ?? 1;
+    public static PlayerMovement? playerMovement => MainManager.instance?.playerMovement;
+
+    public static PlayerAnimationController? animation => PlayerAnimationController.instance;
+
+    public static MyVibration? vibration => MyVibration.instance;
+
+    public static MoneyManager? money => MoneyManager.instance;
+
+    public static LevelManager? levels => LevelManager.instance;
+
+    /// <summary>The boxer's saved record; null until the save system has loaded one.</summary>
+    public static PlayerData? playerData => GlobalVariables.gameData?.PlayerData;
+
+    /// <summary>The saved price of the next power upgrade; 0 with no record loaded.</summary>
+    public static int powerPrice => GlobalVariables.gameData?.levelCost ?? 0;
+
+    public static bool staminaOn => GameplaySettings.staminaOn;
+
+    public static bool knockbackOn => GameplaySettings.knockbackOn;
+
+    /// <summary>The level being played.</summary>
+    public static int currentLevel => LevelsContext.currentLevel;
 
     /// <summary>The boxer's current stamina; with no stamina bar in the scene the boxer never tires.</summary>
     public static float currentStamina => staminaBar?.currentValue ?? float.PositiveInfinity;

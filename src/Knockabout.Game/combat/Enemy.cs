@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Knockabout.Audio;
-using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Hud;
 using Knockabout.Tuning;
@@ -83,7 +81,7 @@ public sealed class Enemy : Behaviour
         rb = GetComponentInChildren<Rigidbody>(true);
         _collider = GetComponent<Collider>();
         hitFlash ??= GetComponent<HitFlash>();
-        player = MainManager.instance?.playerController;
+        player = CombatContext.player;
         if (smr != null) aliveMat = smr.materials;
         // Out of step, so that a formation does not breathe as one.
         anim?.SetFloat("idle", GameRandom.value);
@@ -103,7 +101,7 @@ public sealed class Enemy : Behaviour
 
     protected override void Update()
     {
-        player ??= MainManager.instance?.playerController;
+        player ??= CombatContext.player;
         if (player == null) return;
         var boxer = player.transform.position;
 
@@ -158,6 +156,23 @@ public sealed class Enemy : Behaviour
 
     public void Activate(bool status) => activated = status;
 
+    /// <summary>
+    /// Whether a boxer standing at <paramref name="point"/> would have this enemy on it: the enemy stands,
+    /// is stronger than the boxer, and the point lies within its reach, or near enough for the boxer's
+    /// trigger volume (<paramref name="boxerReach"/> around it) to touch its body.
+    /// </summary>
+    public bool Guards(Vector3 point, float boxerReach)
+    {
+        if (isKill || !sceneObject.activeInHierarchy) return false;
+        if ((player?.power?.Value ?? 0f) >= actualLevelIngame) return false;
+        var at = transform.position;
+        var dx = point.X - at.X;
+        var dz = point.Z - at.Z;
+        var body = _collider is CapsuleCollider capsule ? capsule.radius * MathF.Abs(transform.lossyScale.X) : 0f;
+        var touch = boxerReach + body;
+        return dx * dx + dz * dz < MathF.Max(CombatTuning.ReachPerLevel * enemyLevel, touch * touch);
+    }
+
     public void RgloveActivate(bool status) => rightBoxingGlove?.SetActive(status);
 
     public void LgloveActivate(bool status) => leftBoxingGlove?.SetActive(status);
@@ -201,7 +216,7 @@ public sealed class Enemy : Behaviour
     {
         anim?.SetInteger("attackIndex", GameRandom.Range(1, 3));
         anim?.SetTrigger("Attack");
-        MyVibration.instance?.PunchVibrate();
+        CombatContext.vibration?.PunchVibrate();
     }
 
     /// <summary>
@@ -216,7 +231,7 @@ public sealed class Enemy : Behaviour
         // A beaten enemy no longer turns, not even to finish the turn of its last frame.
         _facing.Kill();
         animationToRagDoll?.MakeRagdoll(true);
-        MoneyManager.instance?.SpawnItems(MedalPoolName(), transform.position, enemyLevel, enemyLevel);
+        CombatContext.money?.SpawnItems(MedalPoolName(), transform.position, enemyLevel, enemyLevel);
         if (_collider != null) _collider.enabled = false;
         enemyLevelNumText?.sceneObject.SetActive(false);
         Haptics.Play(HapticPattern.Peek);

@@ -98,7 +98,7 @@ public sealed class PlayerAnimationController : Behaviour
     public void CheckAnimationState()
     {
         animator?.SetFloat(StaminaPose, Mathf.Clamp(CombatContext.StaminaFraction(stamina), CombatTuning.LowestStaminaPose, 1f));
-        var movement = MainManager.instance?.playerMovement;
+        var movement = CombatContext.playerMovement;
         var state = movement?.PlayerState switch
         {
             PlayerState.Running => PlayerAnimStates.Running,
@@ -153,7 +153,7 @@ public sealed class PlayerAnimationController : Behaviour
 
         currentState = state;
         if (currMag != 0f) prevMag = currMag;
-        currMag = MainManager.instance?.playerController?.joystick?.Direction.Length() ?? 0f;
+        currMag = CombatContext.player?.joystick?.Direction.Length() ?? 0f;
         if (currMag == 0f && prevMag > 0f)
         {
             // Eases out after release, one step per call, instead of dropping to standing at once.

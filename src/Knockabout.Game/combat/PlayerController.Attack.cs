@@ -47,7 +47,7 @@ public sealed partial class PlayerController
         DebugLog("attack count ");
 
         var punch = ChoosePunch();
-        if (punch is { } state) PlayerAnimationController.instance?.ChangeState(state);
+        if (punch is { } state) CombatContext.animation?.ChangeState(state);
         if (punch != null) SoundManager.InScene(scene)?.Play(GameSounds.Whoosh);
 
         if (!CombatContext.staminaOn || bar == null) return;
@@ -120,15 +120,18 @@ public sealed partial class PlayerController
     private void EnemyEntered(Enemy enemy)
     {
         BaseMoveSpeed = CombatTuning.BaseMoveSpeed;
-        _inside.Add(enemy.sceneObject);
+        var obj = enemy.sceneObject;
+        // Counted once: an enemy that vanished without leaving and came back into the volume is still on the list.
+        var counted = _inside.Contains(obj);
+        if (!counted) _inside.Add(obj);
         if ((power?.Value ?? 0f) < enemy.actualLevelIngame || CombatContext.currentStamina <= 0f)
         {
             enemy.Activate(true);
             enemy.isTarget = true;
         }
-        triggerCount++;
+        if (!counted) triggerCount++;
         attackTime = 2f;
-        target = enemy.sceneObject;
+        Aim(obj);
         activateAttack = true;
     }
 
@@ -137,20 +140,94 @@ public sealed partial class PlayerController
         _inside.Remove(enemy.sceneObject);
         triggerCount--;
         if (triggerCount <= 0) activateAttack = false;
-        PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+        CombatContext.animation?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
         enemy.Activate(false);
         enemy.isTarget = false;
+        if (enemy.sceneObject == target) AimAtNearestInside();
     }
 
-    // A beaten enemy switches its collider off, so its death stands in for its leaving; the target
-    // stays the last enemy that entered. Only a death inside the volume counts: a glove reaches past
-    // the volume, and an enemy beaten out there must not disarm the fight with one still inside.
+    // A beaten enemy switches its collider off, so its death stands in for its leaving. Only a death
+    // inside the volume counts: a glove reaches past the volume, and an enemy beaten out there must not
+    // disarm the fight with one still inside.
     private void OnEnemyDead(SceneObject enemy)
     {
         if (!_inside.Remove(enemy)) return;
         triggerCount--;
         if (triggerCount <= 0) activateAttack = false;
-        PlayerAnimationController.instance?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+        CombatContext.animation?.ChangeState(PlayerAnimationController.PlayerAnimStates.Stop);
+        if (enemy == target) AimAtNearestInside();
+    }
+
+    /// <summary>
+    /// An enemy going back to its pool, or leaving with its level, ends its contact with no leave and no
+    /// death: it is let go as if it had walked out, so the count, the armed attack and the target never
+    /// hold on to an enemy that is no longer there.
+    /// </summary>
+    private void ForgetVanished()
+    {
+        for (var i = _inside.Count - 1; i >= 0; i--)
+        {
+            var obj = _inside[i];
+            if (!obj.isDestroyed && obj.activeInHierarchy) continue;
+            var enemy = obj.GetComponent<Enemy>();
+            if (enemy != null) EnemyLeft(enemy);
+            else
+            {
+                _inside.RemoveAt(i);
+                triggerCount--;
+                if (triggerCount <= 0) activateAttack = false;
+            }
+        }
+    }
+
+    // The enemy the boxer fights: a beaten or departed one gives way to the nearest live enemy still
+    // inside, so a standing boxer's front test never runs against a body on the floor or one out of reach.
+    // With nobody left inside the last target stays, as the attack is disarmed anyway.
+    private void AimAtNearestInside()
+    {
+        SceneObject? nearest = null;
+        var best = float.PositiveInfinity;
+        var here = transform.position;
+        foreach (var obj in _inside)
+        {
+            if (obj.isDestroyed || !obj.activeInHierarchy || obj.GetComponent<Enemy>() is not { isKill: false }) continue;
+            var d = Vector3.DistanceSquared(here, obj.transform.position);
+            if (d < best)
+            {
+                best = d;
+                nearest = obj;
+            }
+        }
+        if (nearest != null) Aim(nearest);
+    }
+
+    // The front and side flags describe the target: a new one gets them at once, so a firing in the same
+    // frame does not choose its hand by the enemy before.
+    private void Aim(SceneObject enemy)
+    {
+        target = enemy;
+        GetBackOrFront(enemy);
+        GetLeftOrRight(enemy);
+    }
+
+    /// <summary>
+    /// A standing boxer squares up to the enemy it fights: it punches only at what is in front of it, and
+    /// one that walked past an enemy, or stood still as another took the fallen one's place, would
+    /// otherwise stand beside a live enemy without throwing a punch.
+    /// </summary>
+    private void FaceTarget()
+    {
+        if (!activateAttack || isKnockBack || target == null || playerMovement?.PlayerState != PlayerState.idle) return;
+        var turner = playerRotTransform ?? transform;
+        // The stick's last turn finishes first; the next frame takes over from where it ends.
+        if (turner.IsTweening()) return;
+        var to = target.transform.position - transform.position;
+        if (to.X * to.X + to.Z * to.Z < 1e-8f) return;
+        var want = MathF.Atan2(to.X, to.Z) * RadToDeg;
+        var have = turner.eulerAngles.Y;
+        if (MathF.Abs(Mathf.DeltaAngle(have, want)) < CombatTuning.SquaredUpAngle) return;
+        var yaw = Mathf.MoveTowardsAngle(have, want, CombatTuning.SquareUpSpeed * Time.deltaTime);
+        turner.rotation = Rotation.Euler(0f, yaw, 0f);
     }
 
     // A development trace of the attack timer: it fires twice a second, so it stays out of the console

@@ -3,7 +3,6 @@ using System.Numerics;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
 
@@ -91,7 +90,7 @@ public sealed partial class PlayerController
         resetTimer = 0f;
         isKnockBack = true;
 
-        var animation = PlayerAnimationController.instance;
+        var animation = CombatContext.animation;
         if (force == 2)
         {
             if (animation != null) animation.isStun = true;
@@ -147,7 +146,7 @@ public sealed partial class PlayerController
         // Counted rather than looped: the first step that reaches the goal, however small the steps.
         blend1 = step > 0f ? blend1 + MathF.Ceiling(CombatTuning.MuscleGain / step) * step : goal;
         smr?.SetBlendShapeWeight(CombatTuning.MuscleShape, blend1);
-        var data = GlobalVariables.gameData?.PlayerData;
+        var data = CombatContext.playerData;
         if (data != null) data.blend = blend1;
 
         // A growth still running compounds from where it is heading, so quick upgrades are not lost.
@@ -156,7 +155,7 @@ public sealed partial class PlayerController
         _growthGoal = from * CombatTuning.GrowthFactor;
         _growthDone ??= () =>
         {
-            if (GlobalVariables.gameData?.PlayerData is { } record) record.playerScale.SetVector3(transform.localScale);
+            if (CombatContext.playerData is { } record) record.playerScale.SetVector3(transform.localScale);
         };
         // Filed under this component rather than the transform, so that walking, which ends the
         // transform's tweens, does not cut the growth short before it is saved.
@@ -165,7 +164,7 @@ public sealed partial class PlayerController
 
     protected override void OnApplicationQuit()
     {
-        var data = GlobalVariables.gameData?.PlayerData;
+        var data = CombatContext.playerData;
         if (data != null && stamina != null) data.stamina = stamina.Value;
     }
 }

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Knockabout.Core;
-using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Hud;
 using Knockabout.Levels;
-using Knockabout.Screens;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Combat;
 
@@ -91,7 +88,7 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>Number of enemies inside the boxer's trigger volume.</summary>
     public int triggerCount;
 
-    /// <summary>The enemy that most recently entered the trigger volume.</summary>
+    /// <summary>The enemy the boxer fights: the last to enter the trigger volume, or the nearest live one still inside once that one is gone.</summary>
     public SceneObject? target;
 
     public Rigidbody? rb;
@@ -121,7 +118,7 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Awake()
     {
-        var data = GlobalVariables.gameData?.PlayerData;
+        var data = CombatContext.playerData;
         if (data == null)
         {
             Log.Warning("PlayerController: no game data loaded; the boxer keeps its scene values.");
@@ -138,8 +135,17 @@ public sealed partial class PlayerController : Behaviour
         smr?.SetBlendShapeWeight(CombatTuning.MuscleShape, blend1);
     }
 
+    private SphereCollider? _volume;
+
+    /// <summary>How far (world units) the trigger volume reaches around the boxer: an enemy whose body comes this near is engaged.</summary>
+    public float engageReach => _volume != null ? _volume.radius * MathF.Abs(transform.lossyScale.X) : 0f;
+
     protected override void Start()
     {
+        foreach (var c in sceneObject.GetComponents<SphereCollider>())
+        {
+            if (c.isTrigger) _volume = c;
+        }
         randomAttack = 0;
         // Several of the boxer's steps are per frame; the window caps to this and a fixed-step host steps 1/30 s.
         Application.targetFrameRate = 30;
@@ -163,9 +169,11 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Update()
     {
+        ForgetVanished();
         if (triggerCount <= 0) triggerCount = 0;
         if (capacity != null) ShowCarried(CombatContext.medalBar?.currentValue ?? 0f, capacity.Value);
         MoveCharacterWithJoystick();
+        FaceTarget();
         AttackCheck();
         SteerArrows();
         KnockbackCooldown();
@@ -229,7 +237,7 @@ public sealed partial class PlayerController : Behaviour
             turner.RotateTo(new Vector3(0f, heading, 0f), CombatTuning.BoxerTurnTime).SetEase(Ease.Linear);
 
             var forward = turner.forward;
-            UiManager.instance?.gameplay.joystickTut?.SetActive(false);
+            CombatContext.joystickHint?.SetActive(false);
             var step = forward * (Time.deltaTime * MoveSpeed);
             var position = transform.position;
             position.X += step.X;
@@ -281,7 +289,7 @@ public sealed partial class PlayerController : Behaviour
         var area = other.GetComponentInParent<Level>()?.transitionArea;
         if (area != null) limitedMoveTarget = area.transform;
         else Log.Warning($"PlayerController: corridor '{other.name}' lies in no level with a transition area; the heading stays free.");
-        var levels = LevelManager.instance;
+        var levels = CombatContext.levels;
         levels?.levelInstance?.boundaryFrontStart?.SetActive(false);
         levels?.previousLevel?.boundaryToNextLevel?.SetActive(false);
     }
@@ -289,12 +297,8 @@ public sealed partial class PlayerController : Behaviour
     private void ExitCorridor()
     {
         limitedMove = false;
-        LevelManager.instance?.levelInstance?.boundaryFrontStart?.SetActive(true);
-        if (MoneyManager.instance is { } money)
-        {
-            money.x = 0;
-            money.y = 0;
-            money.z = 0;
-        }
+        CombatContext.levels?.levelInstance?.boundaryFrontStart?.SetActive(true);
+        // Each level's machine lays its money from the first floor slot.
+        CombatContext.money?.ResetMoneyCollection();
     }
 }

@@ -21,7 +21,7 @@ public sealed class Collector : Behaviour
         if (pc == null) return;
         triggercount++;
         if (triggercount != 1) return;
-        MoneyManager.instance?.CollectAllMoney();
+        EconomyContext.money?.CollectAllMoney();
         sceneObject.SetActive(false);
         pc.arrow?.SetActive(true);
     }

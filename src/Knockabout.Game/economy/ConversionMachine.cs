@@ -1,9 +1,8 @@
 using System.Globalization;
-using Knockabout.Audio;
 using Knockabout.Combat;
 using Knockabout.Engine;
-using Knockabout.Screens;
 using Knockabout.Tuning;
+using Knockabout.Audio;
 
 namespace Knockabout.Economy;
 
@@ -65,7 +64,7 @@ public sealed class ConversionMachine : Behaviour
         _player = pc;
         triggerExitcount = 0;
         pc.conversionArrow?.SetActive(false);
-        var keeper = MoneyManager.instance;
+        var keeper = EconomyContext.money;
         medalsCount = keeper?.medalsList.Count ?? 0;
         if (medalsCount > 0) Convert(keeper!, pc);
         if (sellIcon != null)
@@ -94,8 +93,8 @@ public sealed class ConversionMachine : Behaviour
     // The last-picked medal is handled first, but the delays send the medals off in pick-up order.
     private void Convert(MoneyManager keeper, PlayerController pc)
     {
-        var pools = ObjectPooling.instance;
-        var bar = UiManager.instance?.gameplay.medalBar;
+        var pools = EconomyContext.pools;
+        var bar = EconomyContext.medalBar;
         var list = keeper.medalsList;
         for (var index = medalsCount - 1; index >= 0; index--)
         {

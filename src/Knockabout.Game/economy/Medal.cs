@@ -1,10 +1,10 @@
 using System.Numerics;
 using Knockabout.Audio;
 using Knockabout.Combat;
+using Knockabout.Core;
+using Knockabout.Tuning;
 using Knockabout.Engine;
 using Knockabout.Hud;
-using Knockabout.Screens;
-using Knockabout.Tuning;
 
 namespace Knockabout.Economy;
 
@@ -35,27 +35,80 @@ public sealed class Medal : Behaviour
         _home = Home;
         _arrive = Arrive;
         landed = Land;
+        hopping = Hopping;
+        _volume = GetComponent<SphereCollider>();
     }
 
     /// <summary>Switches the medal's collider back on when its drop hop lands; made once, so a drop allocates nothing.</summary>
     internal Action? landed { get; private set; }
 
+    /// <summary>Runs on every step of the drop hop; made once, so a drop allocates nothing.</summary>
+    internal Action? hopping { get; private set; }
+
+    private SphereCollider? _volume;
+
+    // The boxer that touched the medal while it was in the air; it takes the medal as it lands.
+    private Player? _touchedInAir;
+
+    private readonly Collider[] _touching = new Collider[4];
+
     private void Land()
     {
+        _lastHeight = float.NegativeInfinity;
         if (GetComponent<Collider>() is { } c) c.enabled = true;
+        if (_touchedInAir is not { } player) return;
+        _touchedInAir = null;
+        Touch(player);
     }
 
-    protected override void OnEnable() => triggercount = 0;
-    protected override void OnDisable() => triggercount = 0;
+    // Height at the last step of the hop: the medal is falling once it drops below it.
+    private float _lastHeight = float.NegativeInfinity;
+
+    // The collider stays off in the air, so a boxer running through a falling medal would leave it
+    // behind: the touch is kept and counted when the medal lands, wherever the boxer has gone by then.
+    // Only on the way down, when the medal is all but where it lands: at the start of the hop it is still
+    // in the beaten enemy, next to the boxer that beat it, and every medal would be taken from there.
+    private void Hopping()
+    {
+        var height = transform.position.Y;
+        var falling = height < _lastHeight;
+        _lastHeight = height;
+        if (!falling || _touchedInAir != null || _volume == null) return;
+        var centre = transform.TransformPoint(_volume.center);
+        var radius = _volume.radius * MathF.Abs(transform.lossyScale.X);
+        var n = Physics.OverlapSphereNonAlloc(centre, radius, _touching, Layers.PlayerMask);
+        for (var i = 0; i < n; i++)
+        {
+            if (_touchedInAir == null && _touching[i].GetComponent<Player>() is { } player) _touchedInAir = player;
+            _touching[i] = null!;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        triggercount = 0;
+        _touchedInAir = null;
+        _lastHeight = float.NegativeInfinity;
+    }
+
+    protected override void OnDisable()
+    {
+        triggercount = 0;
+        _touchedInAir = null;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var player = other.sceneObject.GetComponent<Player>();
-        if (player == null) return;
+        if (player != null) Touch(player);
+    }
+
+    private void Touch(Player player)
+    {
         triggercount++;
         if (triggercount > 1) return;
-        var bar = UiManager.instance?.gameplay.medalBar;
-        var keeper = MoneyManager.instance;
+        var bar = EconomyContext.medalBar;
+        var keeper = EconomyContext.money;
         // Only the bar's own check decides; a full bar leaves the medal for a later visit.
         if (bar == null || keeper == null || !bar.CanAddToValue(1f))
         {

@@ -1,18 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Audio;
+using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Levels;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;
 
 /// <summary>
-/// The scene's money keeper: the balance (mirrored into the saved game data on every change), the
-/// money counter, the medal drop of beaten enemies and the carried medals, and the icons that fly to
-/// the counter while collected money is credited.
+/// The scene's money keeper, the one door to the economy's money: the balance (kept by its
+/// <see cref="Wallet"/>) and the counter that shows it, the medal drop of beaten enemies and the
+/// carried medals, the floor money (its slots on the <see cref="FloorGrid"/>, its trips by the bundle
+/// flights) and the notes that fly to the counter while collected money is credited. A collected
+/// bundle's money comes in through <see cref="AddMoneyWithAnim"/> alone.
 /// </summary>
 public sealed class MoneyManager : Behaviour
 {
@@ -36,8 +37,12 @@ public sealed class MoneyManager : Behaviour
     /// <summary>Money one collected bundle is worth per level number.</summary>
     public int oneMoneyAmount;
 
-    /// <summary>The balance.</summary>
-    public int moneyAmount;
+    /// <summary>The balance, kept by the wallet. Writing it sets the balance without saving it.</summary>
+    public int moneyAmount
+    {
+        get => wallet.balance;
+        set => wallet.Load(value);
+    }
 
     public Text? moneyText;
 
@@ -47,8 +52,24 @@ public sealed class MoneyManager : Behaviour
     /// <summary>The last collector area handed to the floor-money spawn.</summary>
     public SceneObject? _collector;
 
-    /// <summary>Grid counters for the next bundle landing on the floor.</summary>
-    public int x, y, z;
+    /// <summary>Column (along local x), layer (up) and row (0, -1, -2 along local z) of the floor slot the next bundle lands on.</summary>
+    public int x
+    {
+        get => FloorGrid.Column(grid.next);
+        set => grid.next = FloorGrid.Slot(value, -z, y);
+    }
+
+    public int y
+    {
+        get => FloorGrid.Layer(grid.next);
+        set => grid.next = FloorGrid.Slot(x, -z, value);
+    }
+
+    public int z
+    {
+        get => -FloorGrid.Row(grid.next);
+        set => grid.next = FloorGrid.Slot(x, -value, y);
+    }
 
     /// <summary>Bundles lying on the floor, waiting to be collected.</summary>
     public List<Money> moneyList = [];
@@ -59,32 +80,37 @@ public sealed class MoneyManager : Behaviour
     /// <summary>Pool of the icons that fly to the counter.</summary>
     public const string MoneyIconPool = "MoneyUI";
 
+    /// <summary>The balance and its saving.</summary>
+    public Wallet wallet { get; } = new();
+
+    /// <summary>The slots of the floor money.</summary>
+    public FloorGrid grid { get; } = new();
+
+    private readonly BundleFlights _flights;
+
+    public MoneyManager()
+    {
+        _flights = new BundleFlights(grid, AddMoneyWithAnim);
+        wallet.changed += ShowBalance;
+    }
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        moneyAmount = GlobalVariables.gameData?.moneyAmount ?? 0;
+        wallet.Load(EconomyContext.data?.moneyAmount ?? 0);
         UpdateUI();
     }
+
+    private void ShowBalance(int _) => UpdateUI();
 
     /// <summary>Adds <paramref name="Amount"/> to the balance; any integer is taken, so a negative one lowers it.</summary>
-    public void AddMoney(int Amount)
-    {
-        moneyAmount += Amount;
-        Persist();
-        UpdateUI();
-    }
+    public void AddMoney(int Amount) => wallet.Add(Amount);
 
     /// <summary>Pays <paramref name="cash"/>, truncated to whole money after the check, when the balance covers it; otherwise nothing happens.</summary>
-    public void SubMoney(float cash)
-    {
-        if (!(cash <= moneyAmount)) return;
-        moneyAmount -= (int)cash;
-        Persist();
-        UpdateUI();
-    }
+    public void SubMoney(float cash) => wallet.Pay(cash);
 
-    public bool HasMoney(float cash) => cash <= moneyAmount;
+    public bool HasMoney(float cash) => wallet.Covers(cash);
 
     public void UpdateUI()
     {
@@ -104,7 +130,7 @@ public sealed class MoneyManager : Behaviour
             CreditBundle();
             return;
         }
-        var icon = moneyImageRect != null && cam != null && playerTrans != null ? ObjectPooling.instance?.GetPooledObject(MoneyIconPool) : null;
+        var icon = moneyImageRect != null && cam != null && playerTrans != null ? EconomyContext.pools?.GetPooledObject(MoneyIconPool) : null;
         if (icon == null)
         {
             // Nothing to fly with: the money still counts.
@@ -129,18 +155,22 @@ public sealed class MoneyManager : Behaviour
     /// <summary>
     /// Throws <paramref name="amount"/> objects of the pool <paramref name="name"/> out of
     /// <paramref name="atPos"/>: each hops (0.5 s) to a random point within 0.6 x
-    /// <paramref name="enemyLevel"/> on the ground plane, its collider off until it lands, so nothing
-    /// is picked up in the air.
+    /// <paramref name="enemyLevel"/> on the ground plane, on the boxer's side of the drop, its collider
+    /// off until it lands, so nothing is picked up in the air. A point where an enemy the boxer cannot
+    /// beat yet would set upon it is given up for one straight toward the boxer, or the boxer's own feet.
     /// </summary>
     public void SpawnItems(string name, Vector3 atPos, int enemyLevel, int amount)
     {
-        var pools = ObjectPooling.instance;
+        var pools = EconomyContext.pools;
         if (pools == null)
         {
             Log.Warning("No object pools in the scene: nothing dropped.");
             return;
         }
         var spread = EconomyTuning.DropSpreadPerLevel * enemyLevel;
+        var toward = TowardBoxer(atPos);
+        var reach = playerTrans?.sceneObject.GetComponent<PlayerController>()?.engageReach ?? 0f;
+        GatherGuards(atPos, spread + reach + EconomyTuning.DropGuardSearch);
         for (var i = 0; i < amount; i++)
         {
             // The keeper has already reported a missing pool.
@@ -156,12 +186,65 @@ public sealed class MoneyManager : Behaviour
             var euler = t.localEulerAngles;
             euler.Y += GameRandom.Range(0f, 359f);
             t.localEulerAngles = euler;
-            var landing = InsideTheWalls(atPos, new Vector3(atPos.X + c.X * spread, atPos.Y, atPos.Z + c.Y * spread));
+            var offset = new Vector2(c.X, c.Y) * spread;
+            // Mirrored onto the boxer's half: the medals come to the one who won them.
+            var side = Vector2.Dot(offset, toward);
+            if (side < 0f) offset -= 2f * side * toward;
+            var landing = InsideTheWalls(atPos, new Vector3(atPos.X + offset.X, atPos.Y, atPos.Z + offset.Y));
+            landing = WithinReach(atPos, landing, spread, toward, reach);
             var hop = t.JumpTo(landing, 1f, 1, EconomyTuning.MoneyDropTime).SetEase(Ease.OutBack);
             if (collider == null) continue;
-            if (item.GetComponent<Medal>()?.landed is { } land) hop.OnComplete(land);
+            if (item.GetComponent<Medal>() is { landed: { } land } medal) hop.OnUpdate(medal.hopping).OnComplete(land);
             else hop.OnComplete(EnableOnLanding(collider));
         }
+    }
+
+    // Standing enemies around a drop, gathered once per drop: a level's crowd around one point fits.
+    private readonly Collider[] _nearDrop = new Collider[64];
+    private readonly Enemy?[] _guards = new Enemy?[64];
+    private int _guardCount;
+
+    private void GatherGuards(Vector3 at, float radius)
+    {
+        _guardCount = 0;
+        var n = Physics.OverlapSphereNonAlloc(at, radius, _nearDrop, Layers.EnemyMask);
+        for (var i = 0; i < n; i++)
+        {
+            if (_nearDrop[i].GetComponent<Enemy>() is { isKill: false } enemy) _guards[_guardCount++] = enemy;
+            _nearDrop[i] = null!;
+        }
+    }
+
+    private bool Guarded(Vector3 point, float reach)
+    {
+        for (var i = 0; i < _guardCount; i++)
+        {
+            if (_guards[i]!.Guards(point, reach)) return true;
+        }
+        return false;
+    }
+
+    // The direction from the drop to the boxer on the ground plane; none without a boxer or standing on the drop.
+    private Vector2 TowardBoxer(Vector3 from)
+    {
+        if (playerTrans == null) return Vector2.Zero;
+        var p = playerTrans.position;
+        var d = new Vector2(p.X - from.X, p.Z - from.Z);
+        return d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// A landing where an enemy the boxer cannot beat yet guards the floor would cost a knockback to
+    /// collect: the medal lands straight toward the boxer instead, or at the boxer's feet, where it stands
+    /// already, when that way is guarded too.
+    /// </summary>
+    private Vector3 WithinReach(Vector3 from, Vector3 landing, float spread, Vector2 toward, float reach)
+    {
+        if (_guardCount == 0 || !Guarded(landing, reach) || playerTrans == null) return landing;
+        var boxer = playerTrans.position;
+        var far = MathF.Min(spread, new Vector2(boxer.X - from.X, boxer.Z - from.Z).Length());
+        var straight = InsideTheWalls(from, new Vector3(from.X + toward.X * far, from.Y, from.Z + toward.Y * far));
+        return Guarded(straight, reach) ? new Vector3(boxer.X, from.Y, boxer.Z) : straight;
     }
 
     /// <summary>
@@ -184,12 +267,7 @@ public sealed class MoneyManager : Behaviour
     private static Action EnableOnLanding(Collider collider) => () => collider.enabled = true;
 
     /// <summary>Starts the grid of floor money again from its first slot.</summary>
-    public void ResetMoneyCollection()
-    {
-        x = 0;
-        y = 0;
-        z = 0;
-    }
+    public void ResetMoneyCollection() => grid.Reset();
 
     /// <summary>
     /// Sends <paramref name="amount"/> bundles from the pool "Money" along <paramref name="start"/>,
@@ -200,7 +278,7 @@ public sealed class MoneyManager : Behaviour
     public void SpawnMoneyStackOnFloor(int amount, Transform start, Transform mid, Transform end, Transform spawnLocation, SceneObject collector)
     {
         _collector = collector;
-        var pools = ObjectPooling.instance;
+        var pools = EconomyContext.pools;
         if (pools == null)
         {
             Log.Warning("No object pools in the scene: no money laid.");
@@ -226,30 +304,7 @@ public sealed class MoneyManager : Behaviour
             t.localScale = Vector3.One;
             t.position = start.position;
             moneyList.Add(money);
-            money.TravelToFloor(this, mid, end, collector);
-        }
-    }
-
-    /// <summary>
-    /// Puts a bundle that has come down the path on the next floor slot: 5 along local x, then 3 rows
-    /// along local -z, then a layer higher.
-    /// </summary>
-    internal void Land(Money money, SceneObject collector)
-    {
-        var t = money.transform;
-        t.localPosition = new Vector3(x * EconomyTuning.GridSpacing.X, y * EconomyTuning.GridSpacing.Y, z * EconomyTuning.GridSpacing.Z);
-        t.localScale = Vector3.One;
-        collector.SetActive(true);
-        x++;
-        if (x >= EconomyTuning.GridColumns)
-        {
-            x = 0;
-            z--;
-        }
-        if (z <= -EconomyTuning.GridRows)
-        {
-            y++;
-            z = 0;
+            _flights.ToFloor(money, mid, end, collector);
         }
     }
 
@@ -260,9 +315,7 @@ public sealed class MoneyManager : Behaviour
     /// </summary>
     public void CollectAllMoney()
     {
-        x = 0;
-        y = 0;
-        z = 0;
+        grid.Reset();
         uiSpawnCount = 0;
         var count = moneyList.Count;
         if (count == 0) return;
@@ -282,7 +335,7 @@ public sealed class MoneyManager : Behaviour
                 continue;
             }
             money.transform.SetParent(null, true);
-            money.FlyToBoxer(this, playerTrans, index * EconomyTuning.CollectStagger, count / 2);
+            _flights.ToBoxer(money, playerTrans, index * EconomyTuning.CollectStagger, count / 2);
         }
     }
 
@@ -293,16 +346,7 @@ public sealed class MoneyManager : Behaviour
     internal void CreditBundle()
     {
         SoundManager.InScene(scene)?.Play(GameSounds.Cash);
-        AddMoney(oneMoneyAmount * CurrentLevel);
-    }
-
-    // The level number money is worth: the level being played, else the saved one (a scene without a
-    // level manager, such as the fight sandbox), else the first.
-    private static int CurrentLevel => LevelManager.instance?.currentLevel ?? GlobalVariables.gameData?.currentLevel ?? 1;
-
-    private void Persist()
-    {
-        if (GlobalVariables.gameData is { } data) data.moneyAmount = moneyAmount;
+        AddMoney(oneMoneyAmount * EconomyContext.currentLevel);
     }
 
     internal static void ResetStatics() => instance = null;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Knockabout.Tuning;
 using Knockabout.Engine;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;
 
@@ -49,7 +49,7 @@ public sealed class StackManager : Behaviour
     /// Object count at which the next column starts. Its value when the stack is created is the height
     /// of every column: each new column adds that many again.
     /// </summary>
-    public float MaxStackCount = DefaultColumnHeight;
+    public float MaxStackCount = StackTuning.ColumnHeight;
 
     /// <summary>Whether objects of different kinds may share the stack.</summary>
     public bool canWeCollectDifferentStacks;
@@ -69,7 +69,7 @@ public sealed class StackManager : Behaviour
     /// <summary>Height of the current layer.</summary>
     public float yPos;
 
-    /// <summary>The slot cursor: the local position given to the object being placed.</summary>
+    /// <summary>The slot cursor: the local position given to the object placed last (the top one).</summary>
     public Vector3 prevStackPos;
 
     /// <summary>Half the distance between the two objects of a layer, in the hands' local units.</summary>
@@ -81,16 +81,14 @@ public sealed class StackManager : Behaviour
     /// <summary>Step back per column, in the hands' local units.</summary>
     public const float ColumnDepth = 1f;
 
-    /// <summary>Objects per column when the scene data gives no usable count.</summary>
-    public const float DefaultColumnHeight = 20f;
-
-    private float _columnHeight = DefaultColumnHeight;
+    private float _columnHeight = StackTuning.ColumnHeight;
     private float _passengerHeight = float.NaN;
 
     protected override void Awake()
     {
         instance = this;
-        _columnHeight = MaxStackCount >= 1f ? MathF.Floor(MaxStackCount) : DefaultColumnHeight;
+        // A count the scene data gives that holds no object leaves the tuned column height.
+        _columnHeight = MaxStackCount >= 1f ? MathF.Floor(MaxStackCount) : StackTuning.ColumnHeight;
         MaxStackCount = _columnHeight;
     }
 
@@ -124,8 +122,6 @@ public sealed class StackManager : Behaviour
             MaxStackCount += _columnHeight;
             zPos -= 1;
             yPos = 0f;
-            prevStackPos.Y = 0f;
-            prevStackPos.Z = zPos * ColumnDepth;
         }
         var bottom = ObjectsInStack[0];
         if (!canWeCollectDifferentStacks && bottom.type != obj.type) return false;
@@ -140,23 +136,18 @@ public sealed class StackManager : Behaviour
         // Whatever the object was doing (a hop, a flight) ends here: the stack owns its motion now.
         t.KillTweens();
         t.SetParent(parent, true);
-        var n = parent.childCount;
-        prevStackPos.X = n % stackSize.X == 0f ? -HalfWidth : HalfWidth;
-        var s = t.GetSiblingIndex();
-        // The first object of a column sits on the bottom layer.
-        if (s % stackSize.Y == 0f && s % _columnHeight != 0f)
-        {
-            prevStackPos.Y += LayerHeight;
-            yPos = prevStackPos.Y;
-        }
+        prevStackPos = SlotOf(t.GetSiblingIndex());
+        yPos = prevStackPos.Y;
         t.LocalMoveTo(prevStackPos, PlayerStackTransferSpeed);
         t.LocalRotateTo(Quaternion.Identity, PlayerStackTransferSpeed);
         ObjectsInStack.Add(obj);
     }
 
     /// <summary>
-    /// The resting slot of the <paramref name="index"/>-th object from the bottom (from 0), in the hands'
-    /// local space: where <see cref="AddToStack"/> lays it when the objects before it were laid in turn.
+    /// The slot of the <paramref name="index"/>-th object from the bottom (from 0), in the hands' local
+    /// space, the one rule for where an object lies: every <c>stackSize.x</c>-th object (counting from
+    /// 1) on the left, the others on the right; every <c>stackSize.y</c>-th index a layer up, except
+    /// the first of a column, which starts on the bottom layer one column further back.
     /// </summary>
     public Vector3 SlotOf(int index)
     {
@@ -175,7 +166,7 @@ public sealed class StackManager : Behaviour
     /// </summary>
     public void RemoveFromStack(float cost)
     {
-        var keeper = MoneyManager.instance;
+        var keeper = EconomyContext.money;
         if (keeper == null || keeper.isDestroyed || keeper.oneMoneyAmount <= 0)
         {
             Log.Warning("The hand stack has no money keeper to price its bundles; nothing is taken from it.");
@@ -192,8 +183,8 @@ public sealed class StackManager : Behaviour
         PlaceCursorOnTop();
     }
 
-    // Puts the cursor and the column counters where the remaining objects leave them, so the next
-    // object goes to the slot after the top one (the first slot of an empty stack).
+    // Puts the cursor on the top object's slot (the origin on an empty stack) and the column counters
+    // where the remaining objects leave them, so the next column starts after the top one's.
     private void PlaceCursorOnTop()
     {
         var count = ObjectsInStack.Count;
@@ -330,7 +321,7 @@ public sealed class StackManager : Behaviour
 
     protected override void Update()
     {
-        if (GlobalVariables.gameData?.SettingOptions.isStackOn == true)
+        if (EconomyContext.stackOn)
         {
             ShowStacks();
             return;
@@ -344,7 +335,7 @@ public sealed class StackManager : Behaviour
     // is and goes back to its pool. Other kinds stay, hidden, until stacking is on again.
     private void PayOutCash()
     {
-        var keeper = MoneyManager.instance;
+        var keeper = EconomyContext.money;
         if (keeper == null || keeper.isDestroyed) return;
         var paid = false;
         for (var i = ObjectsInStack.Count - 1; i >= 0; i--)

@@ -93,7 +93,7 @@ public sealed class StackWaveEffect : Behaviour
     // stack's own slots.
     private static Vector3 Home(Transform parent, Transform child, int i)
     {
-        if (StackManager.instance is { } stack && stack.HandsPosForStack == parent) return stack.SlotOf(i);
+        if (EconomyContext.stack is { } stack && stack.HandsPosForStack == parent) return stack.SlotOf(i);
         return new Vector3(0f, child.localScale.Y * (i + 1), 0f);
     }
 

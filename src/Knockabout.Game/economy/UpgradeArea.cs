@@ -1,8 +1,6 @@
 using Knockabout.Combat;
 using Knockabout.Engine;
-using Knockabout.Screens;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;
 
@@ -28,10 +26,10 @@ public sealed class UpgradeArea : Behaviour
         triggerEntercount++;
         if (triggerEntercount != 1) return;
         triggerExitcount = 0;
-        UiManager.instance?.gameplay.upgradePanel?.SetActive(true);
-        if (GlobalVariables.gameData?.SettingOptions.staminaOn ?? true)
+        EconomyContext.upgradePanel?.SetActive(true);
+        if (EconomyContext.staminaOn)
         {
-            var pc = player.GetComponent<PlayerController>() ?? MainManager.instance?.playerController;
+            var pc = player.GetComponent<PlayerController>() ?? EconomyContext.player;
             // Run by the area, so the boxer's next punch, which stops the boxer's own recovery, leaves this one be.
             if (pc != null) StartCoroutine(pc.RecoverStamina(0f, EconomyTuning.AreaStaminaRecovery));
         }
@@ -45,7 +43,7 @@ public sealed class UpgradeArea : Behaviour
         if (other.sceneObject.GetComponentInParent<Player>() == null) return;
         triggerExitcount++;
         if (triggerExitcount != 1) return;
-        UiManager.instance?.gameplay.upgradePanel?.SetActive(false);
+        EconomyContext.upgradePanel?.SetActive(false);
         if (upgradeIcon != null)
         {
             upgradeIcon.ScaleTo(EconomyTuning.IconRestScale, EconomyTuning.IconScaleTime);

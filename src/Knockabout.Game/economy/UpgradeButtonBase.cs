@@ -1,20 +1,23 @@
 using System.Globalization;
-using Knockabout.Audio;
 using Knockabout.Engine;
-using Knockabout.Hud;
 using Knockabout.Tuning;
-using Knockabout.Util;
+using Knockabout.Audio;
+using Knockabout.Hud;
 
 namespace Knockabout.Economy;
 
 /// <summary>
 /// One upgrade button of the upgrade panel: shows its price, its level and what the next level brings,
 /// is pressable only while the balance covers the price and the level is below its maximum, and on a
-/// press pays, raises its level and its price. Each subclass binds it to one upgrade and reloads its
-/// level and price from the saved game data whenever the panel opens.
+/// press pays, raises its level and its price and applies the upgrade. Each subclass names its upgrade,
+/// whose row of the upgrade table says where its level and price are saved, reloaded whenever the
+/// panel opens.
 /// </summary>
-public abstract class UpgradeButtonBase : Behaviour
+public abstract class UpgradeButtonBase(Upgrade upgrade) : Behaviour
 {
+    /// <summary>The upgrade this button sells.</summary>
+    public Upgrade upgrade { get; } = upgrade;
+
     /// <summary>Maximum levels; the subclass picks one entry. Replaced when enabled.</summary>
     public int[] maxLevelLimits = [];
 
@@ -46,12 +49,34 @@ public abstract class UpgradeButtonBase : Behaviour
     private int _shownLvl = int.MinValue;
     private bool _shownMaxed;
 
-    /// <summary>The base step when enabled; subclasses run it first and then load their level and price.</summary>
+    /// <summary>Finds the button and the upgrade system, then loads the level limit, the level and the price of the upgrade.</summary>
     protected override void OnEnable()
     {
         button = GetComponent<Button>();
         SetCost(_cost);
         upgradeSystem = GetComponentInParent<UpgradeSystem>();
+        var row = UpgradeTable.Of(upgrade);
+        var data = EconomyContext.data;
+        maxLevelLimits = [.. row.maxLevels];
+        maxLvl = maxLevelLimits[LimitIndex(row.limitIndex(data))];
+        if (row.cost == null)
+        {
+            lvl = Math.Max(data is null ? 1 : row.level(data), 1);
+            _cost = PriceAtLevel(row.startCost, lvl);
+        }
+        else if (data != null)
+        {
+            lvl = row.level(data);
+            _cost = row.cost(data);
+        }
+        ShowProgress();
+    }
+
+    private int LimitIndex(int index)
+    {
+        if (index >= 0 && index < maxLevelLimits.Length) return index;
+        Log.Warning($"{upgrade} upgrade: saved limit index {index} is out of range; the last limit is used.");
+        return index < 0 ? 0 : maxLevelLimits.Length - 1;
     }
 
     /// <summary>Sets the price and shows it to the nearest whole number.</summary>
@@ -66,7 +91,7 @@ public abstract class UpgradeButtonBase : Behaviour
         Bar.ShowNumber(costText, _cost, "0");
         isMaxed = lvl >= maxLvl;
         if (lvlText != null && (lvl != _shownLvl || isMaxed != _shownMaxed)) ShowLevel();
-        var pressable = !isMaxed && (MoneyManager.instance?.HasMoney(_cost) ?? false);
+        var pressable = !isMaxed && (EconomyContext.money?.HasMoney(_cost) ?? false);
         if (button != null) button.interactable = pressable;
         if (disabledLook != null && disabledLook.activeSelf == pressable) disabledLook.SetActive(!pressable);
     }
@@ -74,7 +99,7 @@ public abstract class UpgradeButtonBase : Behaviour
     /// <summary>Pays the price, raises the level (up to the maximum) and sets the next price.</summary>
     internal void ButtonAction()
     {
-        MoneyManager.instance?.SubMoney(_cost);
+        EconomyContext.money?.SubMoney(_cost);
         var next = NextPrice(_cost, lvl);
         if (lvl < maxLvl)
         {
@@ -86,12 +111,21 @@ public abstract class UpgradeButtonBase : Behaviour
         SetCost(next);
     }
 
-    /// <summary>Bound to the button's click: buys one level.</summary>
-    public virtual void UpgradeButtonPress()
+    /// <summary>Bound to the button's click: buys one level, applies the upgrade and saves the level and price reached.</summary>
+    public void UpgradeButtonPress()
     {
         ButtonAction();
         SoundManager.InScene(scene)?.Play(GameSounds.Upgrade);
         Haptics.Play(HapticPattern.Pop);
+        var row = UpgradeTable.Of(upgrade);
+        if (upgradeSystem != null) row.apply(upgradeSystem);
+        if (EconomyContext.data is { } data) row.save(data, this);
+        ShowProgress();
+    }
+
+    private void ShowProgress()
+    {
+        if (currToNextLevel != null) currToNextLevel.text = UpgradeTable.Of(upgrade).progress(this);
     }
 
     /// <summary>
@@ -114,11 +148,6 @@ public abstract class UpgradeButtonBase : Behaviour
         for (var l = 1; l < level; l++) cost = NextPrice(cost, l);
         return cost;
     }
-
-    /// <summary>"now to next" in the game's number form.</summary>
-    protected static string Progress(string now, string next) => now + " to " + next;
-
-    protected static string Number(float value) => Utility.FloatText(value);
 
     private void ShowLevel()
     {

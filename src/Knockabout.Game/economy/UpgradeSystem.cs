@@ -1,9 +1,6 @@
-using Knockabout.Combat;
 using Knockabout.Core;
 using Knockabout.Engine;
-using Knockabout.Screens;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Economy;
 
@@ -22,7 +19,7 @@ public sealed class UpgradeSystem : Behaviour
     public void UpgradeSpeed()
     {
         if (speed != null) speed.Value += EconomyTuning.SpeedStep;
-        if (GlobalVariables.gameData is not { } data) return;
+        if (EconomyContext.data is not { } data) return;
         if (speed != null) data.PlayerData.speed = speed.Value;
         data.currSpeedLevel++;
     }
@@ -31,7 +28,7 @@ public sealed class UpgradeSystem : Behaviour
     public void UpgradeCapacity()
     {
         if (capacity != null) capacity.Value += EconomyTuning.CapacityStep;
-        if (GlobalVariables.gameData is not { } data) return;
+        if (EconomyContext.data is not { } data) return;
         if (capacity != null) data.PlayerData.capacity = capacity.Value;
         data.currCapacityLevel++;
     }
@@ -44,16 +41,16 @@ public sealed class UpgradeSystem : Behaviour
     {
         if (power != null) power.Value += EconomyTuning.PowerStep;
         if (speed != null) speed.Value += EconomyTuning.PowerSpeedStep;
-        var data = GlobalVariables.gameData;
+        var data = EconomyContext.data;
         if (data != null)
         {
             if (power != null) data.PlayerData.level = power.Value;
             if (speed != null) data.PlayerData.speed = speed.Value;
             data.currlevelLevel++;
         }
-        MainManager.instance?.playerController?.MuscleBlendShape();
+        EconomyContext.player?.MuscleBlendShape();
         lastCameraStep = CameraStepBack(data?.currlevelLevel ?? 1);
-        if (lastCameraStep > 0f) MainManager.instance?.smoothCamera?.UpdateCameraPos(lastCameraStep);
+        if (lastCameraStep > 0f) EconomyContext.smoothCamera?.UpdateCameraPos(lastCameraStep);
     }
 
     /// <summary>
@@ -63,13 +60,13 @@ public sealed class UpgradeSystem : Behaviour
     public void UpgradeStamina()
     {
         if (stamina != null) stamina.Value += EconomyTuning.StaminaStep;
-        var bar = UiManager.instance?.gameplay.bar;
+        var bar = EconomyContext.staminaBar;
         if (bar != null && stamina != null)
         {
             bar.SetMaxValue(stamina.Value);
             bar.IncrementCurrentValue(EconomyTuning.StaminaStep);
         }
-        if (GlobalVariables.gameData is not { } data) return;
+        if (EconomyContext.data is not { } data) return;
         if (stamina != null) data.PlayerData.stamina = stamina.Value;
         data.currStaminaLevel++;
     }

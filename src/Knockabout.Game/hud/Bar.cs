@@ -4,7 +4,6 @@ using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Tuning;
 using Knockabout.Util;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Hud;
 
@@ -88,7 +87,7 @@ public sealed class Bar : Behaviour
     {
         percentage = 1f;
         isValueOk?.Invoke();
-        if (GlobalVariables.gameData?.SettingOptions.staminaOn ?? true) StartFill(recoverSpeed);
+        if (HudContext.staminaOn) StartFill(recoverSpeed);
     }
 
     public void DecreaseBar(float amount)

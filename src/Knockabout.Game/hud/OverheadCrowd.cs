@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Combat;
 using Knockabout.Engine;
 using Knockabout.Tuning;
 
@@ -35,7 +34,7 @@ public sealed class OverheadCrowd : Behaviour
 
     protected override void Update()
     {
-        var boxer = MainManager.instance?.playerController?.transform;
+        var boxer = HudContext.player?.transform;
         if (boxer == null) return;
         Choose(boxer.position, Framing());
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Combat;
-using Knockabout.Economy;
 using Knockabout.Engine;
 using static Knockabout.Levels.FormationManager;
 
@@ -77,7 +76,7 @@ public sealed class Level : Behaviour
     {
         _onDeath ??= Enemy_isDead;
         Enemy.isDead += _onDeath;
-        spawner = Spawner.instance;
+        spawner = LevelsContext.spawner;
     }
 
     protected override void OnDisable()
@@ -135,7 +134,7 @@ public sealed class Level : Behaviour
     public void CreateCircle(Template toSpawn, float radius, int amountToSpawn, Transform formationTrans, Ring formationRing)
     {
         if (amountToSpawn <= 0) return;
-        var r = CurrentLevel * radius;
+        var r = LevelsContext.currentLevel * radius;
         for (var i = 0; i < amountToSpawn; i++)
         {
             var a = i * Mathf.PI * 2f / amountToSpawn;
@@ -147,7 +146,7 @@ public sealed class Level : Behaviour
     /// <summary>A staggered grid: columns from −size.x to size.x, rows from −size.y to size.y, every other column half a row up.</summary>
     public void CreateRect(Template toSpawn, Vector2 size, Transform formationTrans, Vector2 spacing, Formation formation)
     {
-        float level = CurrentLevel;
+        float level = LevelsContext.currentLevel;
         var sx = spacing.X * level;
         var sy = spacing.Y * level;
         var count = 0;
@@ -168,7 +167,7 @@ public sealed class Level : Behaviour
 
     private void Place(Template toSpawn, Vector3 p, int enemyLevel, Transform group, string objName)
     {
-        var pools = MissingReferenceException.ThrowIfNull(ObjectPooling.instance, "pool keeper");
+        var pools = MissingReferenceException.ThrowIfNull(LevelsContext.pools, "pool keeper");
         var obj = pools.GetPooledObject(toSpawn.name)
             ?? throw new MissingReferenceException($"The pool '{toSpawn.name}' handed out no enemy.");
         obj.transform.SetPositionAndRotation(p, Quaternion.Identity);
@@ -207,13 +206,11 @@ public sealed class Level : Behaviour
         {
             nextAreaActivated = true;
             nextAreaTrigger.SetActive(true);
-            MainManager.instance?.playerController?.nextArrow?.SetActive(true);
+            LevelsContext.player?.nextArrow?.SetActive(true);
         }
     }
 
-    private static int CurrentLevel => LevelManager.instance?.currentLevel ?? 1;
-
-    private Spawner RequireSpawner() => spawner ??= Spawner.instance ?? throw new MissingReferenceException("The level has no spawner.");
+    private Spawner RequireSpawner() => spawner ??= LevelsContext.spawner ?? throw new MissingReferenceException("The level has no spawner.");
 
     private Scene RequireScene() => scene ?? throw new InvalidOperationException("The level is not in a scene.");
 

@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Knockabout.Audio;
-using Knockabout.Combat;
-using Knockabout.Economy;
 using Knockabout.Engine;
-using Knockabout.Screens;
 using Knockabout.Tuning;
-using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Levels;
 
@@ -79,7 +75,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Start()
     {
-        if (GlobalVariables.gameData is { } data)
+        if (LevelsContext.data is { } data)
         {
             startLevel = data.startLevel;
             currentLevel = data.currentLevel;
@@ -100,7 +96,7 @@ public sealed class LevelManager : Behaviour
     {
         Analytics.ProgressionEvent(ProgressionStatus.Start, StartEventPrefix + levelNumber.ToString(CultureInfo.InvariantCulture));
         previousLevel = levelInstance;
-        if (UiManager.instance?.gameplay.levelNumber is { } label) label.text = LevelLabel + startLevel.ToString(CultureInfo.InvariantCulture);
+        if (LevelsContext.levelLabel is { } label) label.text = LevelLabel + startLevel.ToString(CultureInfo.InvariantCulture);
 
         var parent = MissingReferenceException.ThrowIfNull(levelsParent, "levels parent");
         var template = MissingReferenceException.ThrowIfNull(LevelPrefab, "level template");
@@ -156,8 +152,8 @@ public sealed class LevelManager : Behaviour
     // every level played. Their pools stay, so a request for such a tier still gets a copy.
     private void ReleaseOutgrownTiers()
     {
-        var pools = ObjectPooling.instance;
-        var spawner = Spawner.instance;
+        var pools = LevelsContext.pools;
+        var spawner = LevelsContext.spawner;
         if (pools == null || spawner == null || levelInstance == null) return;
         var lowest = spawner.LowestTier(levelInstance.formations, currentLevel);
         if (previousLevel != null && !previousLevel.isDestroyed && spawner.LowestTier(previousLevel.formations, currentLevel - 1) is { } before)
@@ -173,7 +169,7 @@ public sealed class LevelManager : Behaviour
     // everything pooled that lies between the level's entry and the next level's goes back to its pool.
     private static void ReturnLooseItems(Level old)
     {
-        var pools = ObjectPooling.instance;
+        var pools = LevelsContext.pools;
         if (pools == null || old.nextLevelPos == null) return;
         var from = old.transform.position.Z;
         var to = old.nextLevelPos.position.Z;
@@ -197,7 +193,7 @@ public sealed class LevelManager : Behaviour
         isFirstStart = false;
         startLevel++;
         currentLevel++;
-        if (GlobalVariables.gameData is { } data)
+        if (LevelsContext.data is { } data)
         {
             data.startLevel = startLevel;
             data.currentLevel = currentLevel;
@@ -211,7 +207,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Points the boxer's guide arrows at the newest level's areas.</summary>
     public void SetPlayer()
     {
-        var pc = MainManager.instance?.playerController;
+        var pc = LevelsContext.player;
         if (pc == null || levelInstance == null) return;
         pc.upgradeArea = levelInstance.upgradeArea?.transform;
         pc.nextTrigger = levelInstance.nextAreaTrigger?.transform;

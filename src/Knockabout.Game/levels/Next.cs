@@ -9,8 +9,8 @@ public sealed class Next : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.sceneObject.GetComponent<Player>() == null) return;
-        MissingReferenceException.ThrowIfNull(LevelManager.instance, "level manager").NextLevel();
+        MissingReferenceException.ThrowIfNull(LevelsContext.levels, "level manager").NextLevel();
         sceneObject.SetActive(false);
-        MainManager.instance?.playerController?.nextArrow?.SetActive(false);
+        LevelsContext.player?.nextArrow?.SetActive(false);
     }
 }

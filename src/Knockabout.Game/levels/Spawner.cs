@@ -27,7 +27,7 @@ public sealed class Spawner : Behaviour
     public void SelectEnemyType(int levelOfSpawn, ref Template? objToSpawn)
     {
         if (enemyTypes.Length == 0) throw new MissingReferenceException("The spawner has no enemy types.");
-        var currentLevel = LevelManager.instance?.currentLevel ?? 1;
+        var currentLevel = LevelsContext.currentLevel;
         var index = levelOfSpawn + currentLevel - 2;
         var clamped = ClampTier(index);
         if (clamped != index && !_reportedClamp)

@@ -5,11 +5,11 @@ public sealed class KnockBackSettings : ButtonToggleBase
 {
     protected override void Start()
     {
-        isOn = GameplayToggle.Options.knockbackOn;
+        isOn = OptionsContext.toggles.knockbackOn;
         ShowCurrent();
     }
 
-    protected override void OnOnSelected() => GameplayToggle.Options.knockbackOn = true;
+    protected override void OnOnSelected() => OptionsContext.toggles.knockbackOn = true;
 
-    protected override void OnOffSelected() => GameplayToggle.Options.knockbackOn = false;
+    protected override void OnOffSelected() => OptionsContext.toggles.knockbackOn = false;
 }

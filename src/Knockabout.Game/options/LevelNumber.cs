@@ -31,7 +31,7 @@ public sealed class LevelNumber : Behaviour
         SaveLoad.Save(SaveKeys._level.Key, level);
         SaveLoad.SaveProgress();
         // Nothing reads the stored number back; the game plays the level of the game data.
-        if (GlobalVariables.gameData is { } data)
+        if (OptionsContext.data is { } data)
         {
             data.currentLevel = level;
             data.startLevel = level;

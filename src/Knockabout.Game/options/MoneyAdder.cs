@@ -1,4 +1,3 @@
-using Knockabout.Economy;
 using Knockabout.Engine;
 
 namespace Knockabout.Options;
@@ -14,7 +13,7 @@ public sealed class MoneyAdder : Behaviour
     public void OnValueChanged(string value)
     {
         if (!DeveloperInput.TryWhole(value, _field, "Money field", out var amount)) return;
-        if (MoneyManager.instance is not { } money)
+        if (OptionsContext.money is not { } money)
         {
             DeveloperInput.Refuse(_field, "Money field: the scene has no money manager; nothing was added.");
             return;

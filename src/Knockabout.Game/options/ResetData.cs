@@ -22,7 +22,7 @@ public sealed class ResetData : Behaviour
         SaveLoad.Save(SaveKeys._level.Key, 1);
         SaveLoad.SaveProgress();
         // The game plays the level of the game data; the rest of that record (money, upgrades) stays.
-        if (GlobalVariables.gameData is { } data)
+        if (OptionsContext.data is { } data)
         {
             data.currentLevel = 1;
             data.startLevel = 1;

@@ -5,11 +5,11 @@ public sealed class StackSettings : ButtonToggleBase
 {
     protected override void Start()
     {
-        isOn = GameplayToggle.Options.isStackOn;
+        isOn = OptionsContext.toggles.isStackOn;
         ShowCurrent();
     }
 
-    protected override void OnOnSelected() => GameplayToggle.Options.isStackOn = true;
+    protected override void OnOnSelected() => OptionsContext.toggles.isStackOn = true;
 
-    protected override void OnOffSelected() => GameplayToggle.Options.isStackOn = false;
+    protected override void OnOffSelected() => OptionsContext.toggles.isStackOn = false;
 }

@@ -5,12 +5,12 @@ public sealed class StaminaSetting : ButtonToggleBase
 {
     protected override void Start()
     {
-        isOn = GameplayToggle.Options.staminaOn;
-        GameplayToggle.Options.staminaOn = isOn;
+        isOn = OptionsContext.toggles.staminaOn;
+        OptionsContext.toggles.staminaOn = isOn;
         ShowCurrent();
     }
 
-    protected override void OnOnSelected() => GameplayToggle.Options.staminaOn = true;
+    protected override void OnOnSelected() => OptionsContext.toggles.staminaOn = true;
 
-    protected override void OnOffSelected() => GameplayToggle.Options.staminaOn = false;
+    protected override void OnOffSelected() => OptionsContext.toggles.staminaOn = false;
 }

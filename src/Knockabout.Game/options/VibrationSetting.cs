@@ -7,19 +7,19 @@ public sealed class VibrationSetting : ButtonToggleBase
 {
     protected override void Start()
     {
-        isOn = GameplayToggle.Options.isVibrationOn;
+        isOn = OptionsContext.toggles.isVibrationOn;
         ShowCurrent();
     }
 
     protected override void OnOnSelected()
     {
         Haptics.muted = false;
-        GameplayToggle.Options.isVibrationOn = true;
+        OptionsContext.toggles.isVibrationOn = true;
     }
 
     protected override void OnOffSelected()
     {
         Haptics.muted = true;
-        GameplayToggle.Options.isVibrationOn = false;
+        OptionsContext.toggles.isVibrationOn = false;
     }
 }

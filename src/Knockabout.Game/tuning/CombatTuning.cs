@@ -60,6 +60,14 @@ public static class CombatTuning
 
     public const float StaminaRecoverySpeed = 3f;
 
+    /// <summary>
+    /// Degrees per second a standing boxer turns to face the enemy it fights, and how far off (degrees) it
+    /// may stand: quick enough that the first punches are not lost to the turn.
+    /// </summary>
+    public const float SquareUpSpeed = 900f;
+
+    public const float SquaredUpAngle = 1f;
+
     /// <summary>Facing dot product above which an enemy counts as straight ahead.</summary>
     public const float StraightAhead = 0.7f;
 

@@ -30,6 +30,12 @@ public static class EconomyTuning
     /// <summary>How far dropped bundles scatter, per enemy level.</summary>
     public const float DropSpreadPerLevel = 0.6f;
 
+    /// <summary>
+    /// How much further than a drop's scatter and the boxer's reach its standing enemies are looked for:
+    /// more than the reach of the strongest enemy level's punch.
+    /// </summary>
+    public const float DropGuardSearch = 4f;
+
     /// <summary>Height above the drop point at which a drop's path is probed for walls (below the lowest wall's top).</summary>
     public const float DropWallProbeHeight = 0.25f;
 

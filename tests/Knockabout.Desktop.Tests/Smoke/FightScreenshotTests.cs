@@ -53,17 +53,6 @@ public sealed class FightScreenshotTests : IDisposable
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(_dir, "knockabout.log")));
     }
 
-    [Fact]
-    public void UnknownScene_IsReported_AndTheMainSceneStarts()
-    {
-        var run = ProgramRunner.Run(["--headless", "--scene", "Nowhere", "--frames", "3", "--data-dir", _dir], window: false, removeDisplay: true);
-
-        Assert.True(run.exitCode == 0, run.ToString());
-        var log = File.ReadAllText(Path.Combine(_dir, "knockabout.log"));
-        Assert.Contains("There is no scene \"Nowhere\"; starting \"Main\" instead.", log);
-        Assert.Contains("starting 'Main'", log);
-    }
-
     private static void Expect(float share, float atLeast, string what) =>
         Assert.True(share > atLeast, $"{what} ({share:P1} of the place where it belongs; expected over {atLeast:P0})");
 

@@ -67,7 +67,7 @@ public sealed class AttackTests : CombatTest
     }
 
     [Fact]
-    public void OfTwoEnemiesInside_OneDies_TheOtherKeepsTheBoxerPunching_AimedByTheLastToEnter()
+    public void OfTwoEnemiesInside_OneDies_TheOtherKeepsTheBoxerPunching_AimedAtTheOneStillInside()
     {
         var first = AddEnemy(new Vector3(-0.6f, 0f, 1f));
         Step();
@@ -81,7 +81,8 @@ public sealed class AttackTests : CombatTest
         Assert.Equal(1, pc.triggerCount);
         Assert.True(pc.activateAttack);
         Assert.Equal(S.Stop, pac.currentState);
-        Assert.Same(second.sceneObject, pc.target);
+        Assert.Same(first.sceneObject, pc.target);
+        Assert.Equal(Direction.Left, pc.enemyDirection);
         Step(30);
         Assert.True(AttackFirings >= before + 2);
         Assert.Equal(1, pc.triggerCount);

@@ -61,7 +61,7 @@ public static class FightSceneBuilder
         GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
         // A stronger sparring partner within its reach of the start fights back at once and shows its life bar.
         PlaceEnemy(scene, EnemyTiers(scene), Sparring.enemyLevel, Sparring.position, FightStart);
-        // Medals left from an earlier bout, out of the boxer's reach until it walks over them.
+        // Medals left from an earlier bout, out of the boxer's reach until it walks over them, and out of the sparring partner's.
         foreach (var (level, at) in LooseMedals) scene.Instantiate(MedalTemplate.Make(level), at, Rotation.LookRotation(new Vector3(MedalsFace.X - at.X, 0f, MedalsFace.Z - at.Z)));
     }
 
@@ -72,11 +72,11 @@ public static class FightSceneBuilder
     public static readonly (int level, Vector3 position)[] LooseMedals =
     [
         (1, new Vector3(2.3f, 0f, -0.9f)),
-        (2, new Vector3(1.6f, 0f, -2.75f)),
+        (2, new Vector3(-1.7f, 0f, -2.9f)),
         (3, new Vector3(0.9f, 0f, -0.5f)),
     ];
 
-    /// <summary>The point the loose medals turn their faces to: behind the start, where the camera stands.</summary>
+    /// <summary>The point the loose medals lie facing: behind the start, where the camera stands, so each ribbon lies beyond its coin.</summary>
     public static readonly Vector3 MedalsFace = new(0f, 0f, -8f);
 
     /// <summary>The fight behind the main menu, the boxer at <paramref name="boxerStart"/>.</summary>
@@ -93,7 +93,9 @@ public static class FightSceneBuilder
             // The first one stands between the ring's centre and the start, so the boxer meets it first.
             var angle = MathF.PI * (1.5f + 2f * i / RingSize);
             var at = RingCentre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * RingRadius;
-            ring.Add(PlaceEnemy(scene, enemies, 1, at, RingCentre));
+            // Facing the boxer, as every enemy does after its first turn: a knockout in the first frames would
+            // otherwise catch the body mid-turn and throw it spinning and low.
+            ring.Add(PlaceEnemy(scene, enemies, 1, at, boxerStart));
         }
         var challengers = new List<Enemy>();
         foreach (var (level, at) in Challengers) challengers.Add(PlaceEnemy(scene, enemies, level, at, boxerStart));

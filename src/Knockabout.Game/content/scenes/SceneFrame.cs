@@ -42,7 +42,7 @@ internal static class SceneFrame
         var playerData = new MyPlayerData();
         scene.Add(new SceneObject("AllGameData", playerData, new AllGameData { playerData = playerData }));
         // The shared start level follows the record, so the label and the theme read the level played.
-        AssetRegistry.Get<IntVariable>(GameAssets.StartLevel).Value = GlobalVariables.gameData?.startLevel ?? 1;
+        AssetRegistry.Get<IntVariable>(GameAssets.StartLevel).Value = ScenesContext.savedStartLevel;
         SetUpLighting();
         scene.Add(SoundContent.MakeSoundManager());
         scene.Add(ToolsContent.MakeScreenshotTool());
