@@ -25,7 +25,7 @@ public static class GameLaunch
     /// The files in the data directory that a start reads, so that a copy of them starts the same game: the
     /// game data, the progress store and the preferences.
     /// </summary>
-    public static IReadOnlyList<string> StateFiles { get; } =
+    public static IReadOnlyList<string> StateFiles =>
     [
         SaveLoadSystem.FileName + DataManager.Extension,
         "SaveData.json",
