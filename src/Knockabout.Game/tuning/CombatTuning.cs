@@ -178,7 +178,13 @@ public static class CombatTuning
 
     public static readonly Color NextArrow = Color.FromHex("#FFFFFF");
     public static readonly Color ConversionArrow = Color.FromHex("#FFC93C");
+
+    /// <summary>The arrow to the nearest beatable enemies while they are out of view: a lime apart from the upgrade arrow's green.</summary>
+    public static readonly Color FightArrow = Color.FromHex("#C8FF3C");
     public static readonly Color Sweat = Color.FromHex("#9ED8FF");
+
+    /// <summary>The "POWER N" badge over the boxer's head: the boxer's red, so it reads as the boxer's own.</summary>
+    public static readonly Color PowerBadge = Color.FromHex("#D63A3A").WithAlpha(0.9f);
 
     // ----- enemies -----
 

@@ -3,6 +3,7 @@ using Knockabout.Combat;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Combat;
 
@@ -80,6 +81,35 @@ public sealed class GloveTests : CombatTest
 
         Assert.Equal(touches, TouchesToKill(enemy));
         Assert.Equal(hitsNeeded, _glove.hitsNeeded, 3);
+    }
+
+    // What an enemy's label says must be what the gloves then do: one touch, a few (no more than the
+    // punches between two knockbacks), or more. Rows sit on both sides of each boundary.
+    [Theory]
+    [InlineData(1, 1, 1f, false, 0, 1f, Matchup.OnePunch)]
+    [InlineData(2, 1, 5f, false, 0, 0.2f, Matchup.OnePunch)]
+    [InlineData(2, 1, 4f, true, 0, 1f, Matchup.Fight)]
+    [InlineData(2, 3, 3f, true, 0, 1f, Matchup.Fight)]
+    [InlineData(2, 4, 3f, true, 0, 1f, Matchup.TooStrong)]
+    [InlineData(2, 1, 3f, true, 200, 1f, Matchup.TooStrong)]
+    [InlineData(2, 1, 3f, false, 0, 1f, Matchup.TooStrong)]
+    [InlineData(2, 1, 3f, true, 0, 0.1f, Matchup.Fight)]
+    public void AnEnemysMatchup_SaysHowManyPunchesItThenTakes(
+        int level, int enemyLevel, float boxerPower, bool catchUp, int money, float staminaFraction, Matchup expected)
+    {
+        Money(money);
+        _glove.staminaToHitCurve = new AnimationCurve((0f, 3f), (1f, 1f));
+        var enemy = Opponent(enemyLevel, level);
+        power.Value = boxerPower;
+        staminaBar.SetCurrentValue(35f * staminaFraction);
+        if (catchUp) Level.RaiseNoEnemy1();
+
+        var said = _glove.MatchupWith(enemy);
+        var touches = TouchesToKill(enemy);
+
+        Assert.Equal(expected, said);
+        var did = touches == 1 ? Matchup.OnePunch : touches > 0 && touches <= FeelTuning.FewPunches ? Matchup.Fight : Matchup.TooStrong;
+        Assert.True(did == said, $"labelled {said}, fell after {touches} touches");
     }
 
     [Fact]
