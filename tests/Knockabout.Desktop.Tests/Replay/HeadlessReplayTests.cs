@@ -69,6 +69,26 @@ public sealed partial class HeadlessReplayTests : SmokeTest
     }
 
     [Fact]
+    public void ReplayThatMeetsAnotherScene_SaysTheStepWhereItParts_AndStopsThere()
+    {
+        // Thirty idle steps of the title scene, the fingerprint after the tenth a value no scene gives.
+        using (var w = RecordingWriter.Create(Recording, new RecordingHeader { seed = 1 })!)
+        {
+            var idle = new StepInput().frame;
+            for (var i = 0; i < 30; i++) w.Step(1f / 30f, idle, [], i == 10 ? 0x0BADF00D0BADF00DUL : null);
+            w.End(30, 0, 0);
+        }
+
+        var replayed = Run("--headless", "--replay", Recording);
+
+        Assert.True(replayed.exitCode == ReplayFeed.Parted, replayed.ToString());
+        // Warnings go to the standard error.
+        Assert.Contains("The replay parts from the recording at step 10: ", replayed.stderr);
+        Assert.Contains("where the recording has 0BADF00D0BADF00D (it still agreed at step 0)", replayed.stderr);
+        Assert.DoesNotContain("Replay matches", replayed.stdout);
+    }
+
+    [Fact]
     public void RecordingOfAnotherVersion_IsRefusedInOneLine_WithTheUsageExitCode()
     {
         using (var w = RecordingWriter.Create(Recording, new RecordingHeader { gameVersion = "0.9.0+elsewhere", seed = 1 })!)
