@@ -153,15 +153,15 @@ internal static partial class DesktopApp
         }
     }
 
-    /// <summary>Plays the recording in a window the size the recorded screen was, at the pace it was recorded.</summary>
+    /// <summary>Plays the recording in a window the size the recorded screen was (or <c>--window</c>'s), at the pace it was recorded.</summary>
     private static int ReplayWindowed(CommandLineOptions options, RecordingReader reader, ReplayFeed feed, GameSession session, QuitSignals quit)
     {
         var first = reader.PeekFirstFrame() ?? default;
-        var size = first.screenWidth >= WindowPlacement.MinSide && first.screenHeight >= WindowPlacement.MinSide
-            ? (w: (int)first.screenWidth, h: (int)first.screenHeight) : (w: GameWindow.DefaultWidth, h: GameWindow.DefaultHeight);
+        var size = options.window ?? (first.screenWidth >= WindowPlacement.MinSide && first.screenHeight >= WindowPlacement.MinSide
+            ? ((int)first.screenWidth, (int)first.screenHeight) : (GameWindow.DefaultWidth, GameWindow.DefaultHeight));
         using var window = GameWindow.Open(new WindowRequest
         {
-            placement = WindowPlacement.Default with { width = size.w, height = size.h },
+            placement = WindowPlacement.Default with { width = size.width, height = size.height },
             msaa = options.msaa ?? Multisampling.ReadPreference(PlayerPrefs.store),
         });
         if (window == null) return CannotRun;
@@ -173,7 +173,8 @@ internal static partial class DesktopApp
         try
         {
             window.keepPicture = options.screenshot != null;
-            var ok = window.RunReplay(session, feed, options.frames, audio == null ? null : audio.Update);
+            // A size asked for keeps the window so; otherwise it follows the recorded screen's changes.
+            var ok = window.RunReplay(session, feed, options.frames, followScreen: options.window == null, audio == null ? null : audio.Update);
             AudioDevice.backend = new HeadlessAudioBackend();
             var outcome = ok ? feed.Finish() : CannotRun;
             return options.screenshot == null || window.SaveScreenshot(options.screenshot) ? outcome : CannotRun;

@@ -117,9 +117,10 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>
     /// Plays a recording through the window: each step's time and input come from <paramref name="feed"/>,
     /// shown at the pace they were recorded at; the window's own devices only steer the window (F3, F11,
-    /// closing it). Returns false when the game fails in a step (logged).
+    /// closing it). The recorded screen is drawn fitted into the window wherever the two differ; with
+    /// <paramref name="followScreen"/> the window is also sized to it. Returns false when the game fails in a step (logged).
     /// </summary>
-    public bool RunReplay(GameSession session, ReplayFeed feed, int? frames, Action? perFrame = null)
+    public bool RunReplay(GameSession session, ReplayFeed feed, int? frames, bool followScreen, Action? perFrame = null)
     {
         var host = session.host;
         // The recording sets the pace, not the game's frame rate.
@@ -143,7 +144,7 @@ internal sealed partial class GameWindow : IDisposable
             // Behind by more than a moment (a slow frame, a stall): go on from now rather than rush to catch up.
             if (now - due > 0.25) due = now;
             else if (due > now) Thread.Sleep(TimeSpan.FromSeconds(due - now));
-            FitRecordedScreen(frame);
+            if (followScreen) FitRecordedScreen(frame);
             try
             {
                 Frame(session, dt, frame);
@@ -158,7 +159,7 @@ internal sealed partial class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>Sizes the window so its framebuffer is the recorded screen: the game's layout depends on it.</summary>
+    /// <summary>Sizes the window so its framebuffer is the recorded screen, which then shows pixel for pixel.</summary>
     private void FitRecordedScreen(in InputFrame frame)
     {
         var fb = metrics.framebufferSize;
@@ -227,7 +228,9 @@ internal sealed partial class GameWindow : IDisposable
         else NoteWindowed();
         if (_input.GetKeyDown(Key.F9)) keepRequested?.Invoke();
         host.keysDriveJoysticks = true;
-        _throughPicture = _shake.current != null;
+        // A replay draws the screen the game was recorded on, fitted into the window when the window differs.
+        _screen = replayed is { screenWidth: > 0, screenHeight: > 0 } r ? r.screenSize : metrics.framebufferSize;
+        _throughPicture = _shake.current != null || _screen != metrics.framebufferSize;
         Raylib.BeginDrawing();
         UseFramebufferPixels();
         host.draw = _draw;
@@ -243,6 +246,9 @@ internal sealed partial class GameWindow : IDisposable
         if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         framesShown++;
     }
+
+    /// <summary>The screen the game is laid out and drawn for this frame: the framebuffer, or in a replay the recorded screen.</summary>
+    private Vector2 _screen = new(DefaultWidth, DefaultHeight);
 
     /// <summary>The window's framebuffer and scale as of this frame.</summary>
     public WindowMetrics metrics { get; private set; } = new(new Vector2(DefaultWidth, DefaultHeight), 1f);
@@ -265,8 +271,8 @@ internal sealed partial class GameWindow : IDisposable
 
     private void DrawScene(Scene scene)
     {
-        var w = Math.Max(1, (int)metrics.framebufferSize.X);
-        var h = Math.Max(1, (int)metrics.framebufferSize.Y);
+        var w = Math.Max(1, (int)_screen.X);
+        var h = Math.Max(1, (int)_screen.Y);
         var camera = Camera.main;
         if (_throughPicture)
         {
@@ -312,9 +318,12 @@ internal sealed partial class GameWindow : IDisposable
         if (!_hasPicture) return;
         var w = _picture.Texture.Width;
         var h = _picture.Texture.Height;
-        var shake = _shake.Offset(Raylib.GetTime()) * (metrics.framebufferSize.Y / DefaultHeight);
+        var fb = metrics.framebufferSize;
+        // Fitted whole and centred: the same size as the framebuffer except in a replay on another screen.
+        var fit = Math.Min(fb.X / w, fb.Y / h);
+        var at = (fb - new Vector2(w, h) * fit) * 0.5f + _shake.Offset(Raylib.GetTime()) * (fb.Y / DefaultHeight);
         // Render textures are stored bottom-up; a negative source height turns them upright.
-        Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(shake.X, shake.Y, w, h), Vector2.Zero, 0f, RColor.White);
+        Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(at.X, at.Y, w * fit, h * fit), Vector2.Zero, 0f, RColor.White);
     }
 
     /// <summary>The last frame drawn (without the shake) while <see cref="keepPicture"/> is on, or null before the first one.</summary>

@@ -9,7 +9,8 @@ namespace Knockabout.Desktop.Tests.Replay;
 /// <summary>
 /// A session in the real window, played by xdotool (money from the developer field, a drag to the
 /// upgrade pad, a purchase, F9, a pause and more drags), records itself into the data folder and plays
-/// again headless and in the window to the fingerprint it ended with, leaving that folder as it was.
+/// again headless and in the window (its own size and another) to the fingerprint it ended with, leaving
+/// that folder as it was.
 /// </summary>
 public sealed partial class WindowReplayTests : IDisposable
 {
@@ -57,8 +58,10 @@ public sealed partial class WindowReplayTests : IDisposable
 
         var headless = ProgramRunner.Run(["--headless", "--replay", kept[0]], window: false, removeDisplay: true);
         var windowed = ProgramRunner.Run(["--replay", kept[0]], window: true);
+        // A window of another shape shows the recorded screen fitted into it, and the game is none the wiser.
+        var otherShape = ProgramRunner.Run(["--replay", kept[0], "--window", "700x500"], window: true);
 
-        foreach (var replay in new[] { headless, windowed })
+        foreach (var replay in new[] { headless, windowed, otherShape })
         {
             Assert.True(replay.exitCode == 0, replay.ToString());
             Assert.Contains($"Replay matches: ", replay.stdout);
