@@ -24,9 +24,13 @@ internal static partial class DesktopApp
             var full = Path.Combine(DataDirectory.path, name);
             try
             {
-                if (File.Exists(full)) files.Add((name, File.ReadAllBytes(full)));
+                files.Add((name, DataFile.ReadAll(full, RecordingFormat.MaxStartFile)));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (FileNotFoundException)
+            {
+                // A first start: the game makes it.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Log.Warning($"The recording leaves out '{full}', which cannot be read ({e.Message}); a replay starts without it.");
             }
@@ -85,7 +89,8 @@ internal static partial class DesktopApp
                 if (Path.GetFileName(name) != name || name is "." or "..") continue;
                 File.WriteAllBytes(Path.Combine(dataDir, name), bytes);
             }
-            DataDirectory.Set(dataDir);
+            using var folder = DataFolder.Take(dataDir);
+            if (folder == null) return CannotRun;
 #pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
             Log.fileClock = static () => DateTimeOffset.Now;
 #pragma warning restore RS0030

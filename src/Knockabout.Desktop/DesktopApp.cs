@@ -20,29 +20,23 @@ internal static partial class DesktopApp
         using var quit = new QuitSignals();
         if (!options.headless && DisplayProbe.WhyNoWindow() is { } why)
         {
-            Console.Error.WriteLine(why);
+            Log.ConsoleLine(why);
             return CannotRun;
         }
 
         RealTime.clock = new SystemClock();
         if (options.replay != null) return Replay(options, quit);
-        string dataDir;
-        try
-        {
-            DataDirectory.Set(options.dataDir);
-            dataDir = DataDirectory.path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Knockabout: the data directory '{options.dataDir ?? DataDirectory.Resolve(null)}' cannot be used: {e.Message}");
-            return CannotRun;
-        }
+        // Held to the end of the run: a second game on the folder stops here, before it touches a file.
+        using var folder = DataFolder.Take(options.dataDir);
+        if (folder == null) return CannotRun;
+        var dataDir = folder.path;
 #pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
         Log.fileClock = static () => DateTimeOffset.Now;
 #pragma warning restore RS0030
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
         Log.verbose = options.diagnostics;
         Log.Info(AppVersion.Describe());
+        if (folder.note != null) Log.Warning(folder.note);
         try
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));

@@ -58,7 +58,7 @@ internal sealed partial class GameWindow
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine("Knockabout: " + e.Message);
+            Log.ConsoleLine("Knockabout: " + e.Message);
             Raylib.CloseWindow();
             return null;
         }
@@ -82,7 +82,7 @@ internal sealed partial class GameWindow
             Raylib.InitWindow(placement.width, placement.height, "Knockabout");
         }
         if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine(DisplayProbe.HowToRun);
+        Log.ConsoleLine(DisplayProbe.HowToRun);
         return false;
     }
 

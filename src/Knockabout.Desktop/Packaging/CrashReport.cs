@@ -99,6 +99,8 @@ public static class CrashReport
         var folder = TryDataFolder();
         if (folder == null) return [];
         var path = Path.Combine(folder, DesktopApp.LogFileName);
+        // A FIFO there would hold the report up for ever; a device has no tail worth copying.
+        if (DataFile.KindOf(path) != FileKind.Regular) return [];
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -115,15 +117,6 @@ public static class CrashReport
         }
     }
 
-    private static void Say(string line)
-    {
-        try
-        {
-            Console.Error.WriteLine(line);
-        }
-        catch (IOException)
-        {
-            // Nobody reads the console; the file is there all the same.
-        }
-    }
+    // Nobody may read the console (it may even be closed); the file is there all the same.
+    private static void Say(string line) => Log.ConsoleLine(line);
 }

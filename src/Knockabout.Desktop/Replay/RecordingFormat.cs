@@ -22,6 +22,12 @@ internal static class RecordingFormat
     /// <summary>The longest chunk a reader accepts: a header with a very large save still fits.</summary>
     public const int MaxChunk = 64 << 20;
 
+    /// <summary>The largest start file a recording takes in; the game's own files are a small part of it.</summary>
+    public const int MaxStartFile = 16 << 20;
+
+    /// <summary>The largest recording a reader opens (a session stops far below it).</summary>
+    public const int MaxFile = 1 << 30;
+
     // Step flags: what the step holds beyond "same as before".
     public const byte TimeStep = 1, Held = 2, PressRelease = 4, PointerState = 8, PointerMove = 16, Stick = 32, Screen = 64, More = 128;
     // The second flag byte.

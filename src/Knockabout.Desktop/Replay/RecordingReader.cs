@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Knockabout.Engine;
 using static Knockabout.Desktop.Replay.RecordingFormat;
 
 namespace Knockabout.Desktop.Replay;
@@ -38,7 +39,7 @@ public sealed class RecordingReader
     public string? cutShort { get; private set; }
 
     /// <summary>Opens <paramref name="path"/>; throws <see cref="InvalidDataException"/> saying why for a file that is no recording or has no whole header.</summary>
-    public static RecordingReader Open(string path) => Read(File.ReadAllBytes(path));
+    public static RecordingReader Open(string path) => Read(DataFile.ReadAll(path, MaxFile));
 
     public static RecordingReader Read(byte[] bytes)
     {

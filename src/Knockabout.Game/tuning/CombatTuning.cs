@@ -135,12 +135,12 @@ public static class CombatTuning
     /// while power grows by a purchase whose price rises a fifth each time; a factor of 1 and more at full
     /// stamina made the later levels a grind of an hour's play each.
     /// </summary>
-    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1.2f), (0.5f, 0.6f), (1f, 0.3f));
+    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1f), (0.25f, 0.15f), (1f, 0f));
 
     // ----- gloves and bars -----
 
     /// <summary>Damage multiplier once a level has no enemy of enemy level 1 left.</summary>
-    public const float CatchUpMultiplier = 10f;
+    public const float CatchUpMultiplier = 200f;
 
     /// <summary>Scale and seconds of the pop on a hit.</summary>
     public const float GlovePopScale = 2f;
@@ -237,7 +237,7 @@ public static class CombatTuning
     public const int TierCount = LevelTuning.HighestEnemyLevel + TierLevels - 1;
 
     /// <summary>Growth in size per tier past the hand-picked ones.</summary>
-    public const float TierGrowth = 0.45f;
+    public const float TierGrowth = 0.5f;
 
     /// <summary>
     /// Every tier, weakest first: the hand-picked ones, then one per step, each a new shirt colour a

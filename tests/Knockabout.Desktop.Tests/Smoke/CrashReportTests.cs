@@ -21,7 +21,7 @@ public sealed class CrashReportTests : IDisposable
     public void UnguardedThrow_InAWindow_WritesTheReport_AndSaysWhereInOneLine()
     {
         var run = ProgramRunner.Run(["--scene", "Fight", "--frames", "60", "--data-dir", _dir], window: true,
-            environment: new Dictionary<string, string> { [CrashProbe.EnvironmentVariable] = "20" });
+            environment: new Dictionary<string, string?> { [CrashProbe.EnvironmentVariable] = "20" });
 
         Assert.True(run.exitCode == CrashReport.ExitCode, run.ToString());
         var report = Assert.Single(Directory.GetFiles(_dir, "crash-*.txt"));
