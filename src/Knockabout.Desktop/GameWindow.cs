@@ -224,8 +224,7 @@ internal sealed partial class GameWindow : IDisposable
         _input.Poll(metrics, windowSize);
         NoteFrameStart(_workEnded);
         ApplyFrameRate();
-        if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
-        else NoteWindowed();
+        if (!ApplyFullScreen()) NoteWindowed();
         if (_input.GetKeyDown(Key.F9)) keepRequested?.Invoke();
         host.keysDriveJoysticks = true;
         // A replay draws the screen the game was recorded on, fitted into the window when the window differs.
