@@ -137,6 +137,7 @@ internal static partial class DesktopApp
         CrashReport.glRenderer = window.renderer;
         window.Install();
         window.keepPicture = options.screenshot != null;
+        if (options.diagnostics) window.traceMotion = static () => GameProbe.boxer;
         using var audio = RaylibAudioBackend.Open();
         if (audio != null) AudioDevice.backend = audio;
         quit.Forward(window.RequestStop);

@@ -89,6 +89,8 @@ internal sealed partial class GameWindow : IDisposable
         var host = session.host;
         // Runs that must give the same picture every time ignore focus: under a bare X server it comes and goes with the pointer.
         var watchFocus = !fixedStep;
+        // Those runs also step once per frame, drawn at the step; the others draw at the display's rate between steps.
+        _smooth = !fixedStep;
         while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
         {
             var step = _frugal.Next(Raylib.IsWindowMinimized());
@@ -106,7 +108,8 @@ internal sealed partial class GameWindow : IDisposable
             if (watchFocus) WatchFocus(session);
             // The time spent minimised is not game time.
             var dt = fixedStep || resumed ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            Frame(session, dt);
+            if (fixedStep) Frame(session, dt);
+            else SmoothFrame(session, dt);
             perFrame?.Invoke();
         }
         if (_frugal.paused) Wake(session);
@@ -219,14 +222,10 @@ internal sealed partial class GameWindow : IDisposable
     private void Frame(GameSession session, float deltaTime, in InputFrame? replayed)
     {
         var host = session.host;
-        var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        metrics = DisplayScale.Measure(windowSize, DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
-        _input.Poll(metrics, windowSize);
+        MeasureWindow();
         NoteFrameStart(_workEnded);
+        ReadDevices();
         ApplyFrameRate();
-        if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
-        else NoteWindowed();
-        if (_input.GetKeyDown(Key.F9)) keepRequested?.Invoke();
         host.keysDriveJoysticks = true;
         // A replay draws the screen the game was recorded on, fitted into the window when the window differs.
         _screen = replayed is { screenWidth: > 0, screenHeight: > 0 } r ? r.screenSize : metrics.framebufferSize;
@@ -236,6 +235,37 @@ internal sealed partial class GameWindow : IDisposable
         host.draw = _draw;
         session.Step(deltaTime, replayed ?? InputFrame.From(_input));
         host.draw = null;
+        stepsLastFrame = 1;
+        lastAlpha = 1f;
+        if (!host.hasQuit)
+        {
+            _blend.alpha = 1f;
+            TraceMotion();
+        }
+        EndFrame();
+    }
+
+    private Vector2 _windowSize = new(DefaultWidth, DefaultHeight);
+
+    private void MeasureWindow()
+    {
+        _windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        metrics = DisplayScale.Measure(_windowSize, DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
+    }
+
+    /// <summary>Takes the devices' state for the next step, and the window's own keys with it (F3, F9, F11).</summary>
+    private void ReadDevices()
+    {
+        _input.Poll(metrics, _windowSize);
+        if (_input.GetKeyDown(Key.F3)) _showFrameTimes = !_showFrameTimes;
+        if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        else NoteWindowed();
+        if (_input.GetKeyDown(Key.F9)) keepRequested?.Invoke();
+    }
+
+    /// <summary>Shows the frame drawn into the back buffer (through the shaken picture when there is one), with the F3 figures over it.</summary>
+    private void EndFrame()
+    {
         UseFramebufferPixels();
         if (_throughPicture) ShowPicture();
         if (keepPicture) _lastFrame = _throughPicture && _hasPicture ? RaylibRenderBackend.ReadPicture(_picture) : ReadScreen();
@@ -280,7 +310,7 @@ internal sealed partial class GameWindow : IDisposable
             Raylib.BeginTextureMode(_picture);
         }
         Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? EColor.black));
-        if (camera != null && camera.targetTexture == null) _sceneRenderer.Render(scene, camera, w, h);
+        if (camera != null && camera.targetTexture == null) _sceneRenderer.Render(scene, camera, w, h, _drawBlend);
         _uiRenderer.Render(scene, new Vector2(w, h), Raylib.GetTime());
         if (TitleMenu(scene) is { activeInHierarchy: true }) _uiRenderer.DrawCornerNote(_versionNote, new Vector2(w, h));
         if (_throughPicture)
