@@ -40,6 +40,7 @@ internal static partial class DesktopApp
         try
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));
+            DisplayPreferences.Load(PlayerPrefs.store);
             // A recorded session needs a seed it can name; without one asked for, it takes the clock's, as an unseeded run would.
             var seed = options.seed ?? (options.record != null || AutoRecords(options) ? Environment.TickCount : null);
             if (seed is { } s) GameRandom.InitState(s);

@@ -7,29 +7,70 @@ internal sealed partial class GameWindow
 {
     private bool _uncapped;
     private int _appliedRate = TargetFrameRate;
+    private bool _appliedVSync = true;
+    private DrawRate? _notedDrawRate;
 
     private int _displayRate;
 
     /// <summary>
-    /// Draws at the display's refresh where frames go between the game's steps, else at the game's own
+    /// Draws at the player's chosen rate where frames go between the game's steps, else at the game's own
     /// <see cref="Application.targetFrameRate"/> (30 when the game asks for none); nothing in uncapped runs.
     /// </summary>
     private void ApplyFrameRate()
     {
         if (_uncapped) return;
-        var rate = _smooth ? DisplayRate() : Application.frameRate;
+        ApplyVSync();
+        var rate = _smooth ? ChosenRate() : Application.frameRate;
         if (rate == _appliedRate) return;
         Raylib.SetTargetFPS(rate);
         _appliedRate = rate;
     }
 
-    /// <summary>The display's refresh rate, asked once (60 where the system does not say).</summary>
-    private int DisplayRate()
+    /// <summary>
+    /// The frames a second the player's choice asks for (the display's refresh, asked once, or 30 or 60);
+    /// said once whenever the choice changes.
+    /// </summary>
+    private int ChosenRate()
     {
-        if (_displayRate > 0) return _displayRate;
-        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        _displayRate = hz is > 0 and <= 1000 ? hz : 60;
-        Log.Info($"The window draws {_displayRate} frames a second; the game steps {Application.frameRate} times a second.");
-        return _displayRate;
+        if (_displayRate <= 0)
+        {
+            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _displayRate = hz is > 0 and <= 1000 ? hz : 60;
+        }
+        var rate = ChosenDrawRate(Application.drawRate, _displayRate);
+        if (_notedDrawRate != Application.drawRate)
+        {
+            _notedDrawRate = Application.drawRate;
+            Log.Info($"Frame rate {DisplayPreferences.Name(Application.drawRate)} chosen: the window draws {rate} frames a second, the game steps {Application.frameRate} times a second.");
+        }
+        return rate;
+    }
+
+    /// <summary>The vsync switch takes effect at once; the window opened with it on.</summary>
+    private void ApplyVSync()
+    {
+        if (Application.vSync == _appliedVSync) return;
+        if (Application.vSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _appliedVSync = Application.vSync;
+        Log.Info($"Vsync {(Application.vSync ? "on" : "off")}.");
+    }
+
+    /// <summary>The rate the choice asks for on a display refreshing <paramref name="displayHz"/> times a second (60 when it does not say).</summary>
+    internal static int ChosenDrawRate(DrawRate choice, int displayHz) => choice switch
+    {
+        DrawRate.Thirty => 30,
+        DrawRate.Sixty => 60,
+        _ => displayHz > 0 ? displayHz : 60,
+    };
+
+    /// <summary>F11 and Alt+Enter flip the game's full-screen choice; the window follows the choice, from the settings too.</summary>
+    private bool ApplyFullScreen()
+    {
+        var now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (_input.GetKeyDown(Key.F11) || KeyGroups.AltEnter(_input)) Application.fullScreen = !now;
+        if (Application.fullScreen == now) return false;
+        Raylib.ToggleBorderlessWindowed();
+        return true;
     }
 }

@@ -50,6 +50,7 @@ internal sealed partial class GameWindow
         try
         {
             var window = new GameWindow { _uncapped = request.uncapped, renderer = renderer, multisampling = msaa, _windowed = opened };
+            Application.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             window.metrics = DisplayScale.Measure(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
             var fb = window.metrics.framebufferSize;
             Log.Info(FormattableString.Invariant(

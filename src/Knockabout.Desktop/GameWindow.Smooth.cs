@@ -95,6 +95,8 @@ internal sealed partial class GameWindow
         session.Step(Application.frameTime, InputFrame.From(_input));
         _steppedScene = scene;
         // A step that loaded another scene leaves one not yet started: it is taken after its own first step.
-        if (ReferenceEquals(host.scene, scene) && !host.hasQuit) _blend.Capture(scene);
+        if (!ReferenceEquals(host.scene, scene) || host.hasQuit) return;
+        _blend.alsoFollow = traceMotion?.Invoke();
+        _blend.Capture(scene);
     }
 }

@@ -258,8 +258,7 @@ internal sealed partial class GameWindow : IDisposable
     {
         _input.Poll(metrics, _windowSize);
         if (_input.GetKeyDown(Key.F3)) _showFrameTimes = !_showFrameTimes;
-        if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
-        else NoteWindowed();
+        if (!ApplyFullScreen()) NoteWindowed();
         if (_input.GetKeyDown(Key.F9)) keepRequested?.Invoke();
     }
 

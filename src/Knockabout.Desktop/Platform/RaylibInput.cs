@@ -19,6 +19,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     private readonly int[] _fromRaylib = new int[512];
     private readonly Platform.TapLatch[] _keys = new Platform.TapLatch[AllKeys.Length];
     private readonly int[] _queued = new int[AllKeys.Length];
+    private readonly bool[] _padDown = new bool[AllKeys.Length];
     private readonly StringBuilder _typed = new();
     private Platform.TapLatch _pointer;
     private Platform.PressMatcher _pointerPresses;
@@ -56,11 +57,19 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     {
         screenSize = metrics.framebufferSize;
         Gather();
+        var pad = Raylib.IsGamepadAvailable(0);
         for (var i = 0; i < _map.Length; i++)
         {
             var rk = _map[i];
-            if (rk == KeyboardKey.Null) continue;
-            var down = Raylib.IsKeyDown(rk);
+            if (rk == KeyboardKey.Null)
+            {
+                var button = PadButton((Key)i);
+                if (button == GamepadButton.Unknown) continue;
+                var pressedNow = pad && Raylib.IsGamepadButtonDown(0, button);
+                _keys[i].Update(pressedNow, Math.Max(0, _queued[i] - (pressedNow && !_keys[i].held ? 1 : 0)));
+                continue;
+            }
+            var down = Raylib.IsKeyDown(rk) || (i == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
             // A queued press that the key's state shows (it went down and is still down) is no tap.
             var shown = down && !_keys[i].held ? 1 : 0;
             _keys[i].Update(down, Math.Max(0, _queued[i] - shown));
@@ -102,7 +111,21 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     {
         // The queue holds every press since the last look, also those already let go again.
         for (var rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
-            if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
+        {
+            // The keypad's Enter is Enter to the game.
+            if (rk == (int)KeyboardKey.KpEnter) _queued[(int)Key.Enter]++;
+            else if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
+        }
+        // The pad has no queue: a button that went down since the last look counts as a press.
+        var pad = Raylib.IsGamepadAvailable(0);
+        for (var i = 0; i < _padDown.Length; i++)
+        {
+            var button = PadButton((Key)i);
+            if (button == GamepadButton.Unknown) continue;
+            var down = pad && Raylib.IsGamepadButtonDown(0, button);
+            if (down && !_padDown[i]) _queued[i]++;
+            _padDown[i] = down;
+        }
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF) _typed.Append(char.ConvertFromUtf32(c));
     }
@@ -127,6 +150,21 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         Key.RightShift => KeyboardKey.RightShift,
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.RightControl => KeyboardKey.RightControl,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
         _ => KeyboardKey.Null,
+    };
+
+    // Raylib names the buttons by where they sit: the bottom face button is A on an Xbox pad.
+    private static GamepadButton PadButton(Key k) => k switch
+    {
+        Key.PadA => GamepadButton.RightFaceDown,
+        Key.PadB => GamepadButton.RightFaceRight,
+        Key.PadStart => GamepadButton.MiddleRight,
+        Key.PadUp => GamepadButton.LeftFaceUp,
+        Key.PadDown => GamepadButton.LeftFaceDown,
+        Key.PadLeft => GamepadButton.LeftFaceLeft,
+        Key.PadRight => GamepadButton.LeftFaceRight,
+        _ => GamepadButton.Unknown,
     };
 }

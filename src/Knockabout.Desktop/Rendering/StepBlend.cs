@@ -80,8 +80,12 @@ internal sealed class StepBlend
             var t = trails[i];
             if (t.isActiveAndEnabled) Follow(t.transform, eye);
         }
+        if (alsoFollow is { } extra) Follow(extra, eye);
         if (_step % PruneEvery == 0) Prune();
     }
+
+    /// <summary>A placement followed even though nothing is drawn at it (the root of a figure whose parts are drawn, for a trace).</summary>
+    public Transform? alsoFollow { get; set; }
 
     /// <summary>The placement to draw <paramref name="t"/> at this frame (its own where it is not followed or stands still).</summary>
     public Matrix4x4 Placement(Transform t)

@@ -18,8 +18,11 @@ public struct InputFrame : IEquatable<InputFrame>
     /// <summary>Steps of the gamepad stick per full push.</summary>
     public const float StickSteps = 16384f;
 
-    /// <summary>One bit per <see cref="Key"/>, by its number.</summary>
+    /// <summary>One bit per <see cref="Key"/>, by its number, for the keys numbered below 64.</summary>
     public ulong held, pressed, released;
+
+    /// <summary>The same for the keys from 64 on (the pad's buttons), bit 0 for key 64.</summary>
+    public ulong heldHigh, pressedHigh, releasedHigh;
 
     /// <summary>The pointer's state: <see cref="PointerHeld"/>, <see cref="PointerPressed"/>, <see cref="PointerReleased"/>.</summary>
     public byte pointer;
@@ -49,12 +52,21 @@ public struct InputFrame : IEquatable<InputFrame>
     public static InputFrame From(IInputSource live)
     {
         var f = Idle(live.screenSize);
-        for (var k = Key.None + 1; k <= Key.F12; k++)
+        for (var k = Key.None + 1; k <= KeyGroups.Last; k++)
         {
-            var bit = 1UL << (int)k;
-            if (live.GetKey(k)) f.held |= bit;
-            if (live.GetKeyDown(k)) f.pressed |= bit;
-            if (live.GetKeyUp(k)) f.released |= bit;
+            var bit = 1UL << ((int)k & 63);
+            if ((int)k < 64)
+            {
+                if (live.GetKey(k)) f.held |= bit;
+                if (live.GetKeyDown(k)) f.pressed |= bit;
+                if (live.GetKeyUp(k)) f.released |= bit;
+            }
+            else
+            {
+                if (live.GetKey(k)) f.heldHigh |= bit;
+                if (live.GetKeyDown(k)) f.pressedHigh |= bit;
+                if (live.GetKeyUp(k)) f.releasedHigh |= bit;
+            }
         }
         if (live.pointerHeld) f.pointer |= PointerHeld;
         if (live.pointerPressed) f.pointer |= PointerPressed;
@@ -68,7 +80,13 @@ public struct InputFrame : IEquatable<InputFrame>
         return f;
     }
 
-    public static bool Has(Key key, ulong bits) => (bits >> (int)key & 1UL) != 0;
+    /// <summary>Whether <paramref name="key"/>'s bit is set in <paramref name="low"/> (keys below 64) or <paramref name="high"/> (the rest).</summary>
+    public static bool Has(Key key, ulong low, ulong high)
+    {
+        var n = (int)key;
+        if (n < 0 || n >= 128) return false;
+        return ((n < 64 ? low : high) >> (n & 63) & 1UL) != 0;
+    }
 
     public readonly Vector2 screenSize => new(screenWidth, screenHeight);
 
@@ -86,6 +104,7 @@ public struct InputFrame : IEquatable<InputFrame>
 
     public readonly bool Equals(InputFrame o) =>
         held == o.held && pressed == o.pressed && released == o.released && pointer == o.pointer
+        && heldHigh == o.heldHigh && pressedHigh == o.pressedHigh && releasedHigh == o.releasedHigh
         && pointerX == o.pointerX && pointerY == o.pointerY && stickX == o.stickX && stickY == o.stickY
         && screenWidth == o.screenWidth && screenHeight == o.screenHeight && (typed ?? "") == (o.typed ?? "");
 

@@ -30,8 +30,9 @@ internal static class RecordingFormat
 
     // Step flags: what the step holds beyond "same as before".
     public const byte TimeStep = 1, Held = 2, PressRelease = 4, PointerState = 8, PointerMove = 16, Stick = 32, Screen = 64, More = 128;
-    // The second flag byte.
-    public const byte Typed = 1, Pauses = 2, Checkpoint = 4;
+    // The second flag byte. HighKeys: the keys numbered from 64 on (the pad's buttons), held as a change
+    // like the others, then their presses and releases; a step without it keeps them held as they were.
+    public const byte Typed = 1, Pauses = 2, Checkpoint = 4, HighKeys = 8;
 
     public static void WriteVarint(Stream s, ulong v)
     {

@@ -166,6 +166,13 @@ public sealed class RecordingReader
             f.screenHeight = (ushort)r.Varint();
         }
         if ((more & Typed) != 0) f.typed = r.String();
+        f.pressedHigh = f.releasedHigh = 0;
+        if ((more & HighKeys) != 0)
+        {
+            f.heldHigh ^= r.Varint();
+            f.pressedHigh = r.Varint();
+            f.releasedHigh = r.Varint();
+        }
         bool[]? pauses = null;
         if ((more & Pauses) != 0)
         {

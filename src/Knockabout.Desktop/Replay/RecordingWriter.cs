@@ -102,6 +102,7 @@ public sealed class RecordingWriter : IDisposable
         if (f.typed != null) more |= Typed;
         if (pauses.Count > 0) more |= Pauses;
         if (checkpoint != null) more |= Checkpoint;
+        if (f.heldHigh != _last.heldHigh || f.pressedHigh != 0 || f.releasedHigh != 0) more |= HighKeys;
         if (more != 0) flags |= More;
 
         p.WriteByte(flags);
@@ -130,6 +131,12 @@ public sealed class RecordingWriter : IDisposable
             WriteVarint(p, f.screenHeight);
         }
         if ((more & Typed) != 0) WriteString(p, f.typed);
+        if ((more & HighKeys) != 0)
+        {
+            WriteVarint(p, f.heldHigh ^ _last.heldHigh);
+            WriteVarint(p, f.pressedHigh);
+            WriteVarint(p, f.releasedHigh);
+        }
         if ((more & Pauses) != 0)
         {
             WriteVarint(p, (ulong)pauses.Count);

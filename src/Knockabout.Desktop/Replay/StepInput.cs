@@ -24,9 +24,9 @@ public sealed class StepInput : IInputSource
         }
     }
 
-    public bool GetKey(Key key) => InputFrame.Has(key, _frame.held);
-    public bool GetKeyDown(Key key) => InputFrame.Has(key, _frame.pressed);
-    public bool GetKeyUp(Key key) => InputFrame.Has(key, _frame.released);
+    public bool GetKey(Key key) => InputFrame.Has(key, _frame.held, _frame.heldHigh);
+    public bool GetKeyDown(Key key) => InputFrame.Has(key, _frame.pressed, _frame.pressedHigh);
+    public bool GetKeyUp(Key key) => InputFrame.Has(key, _frame.released, _frame.releasedHigh);
     public Vector2 pointerPosition => _pointer;
     public bool pointerHeld => (_frame.pointer & InputFrame.PointerHeld) != 0;
     public bool pointerPressed => (_frame.pointer & InputFrame.PointerPressed) != 0;

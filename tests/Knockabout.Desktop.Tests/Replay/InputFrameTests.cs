@@ -31,4 +31,17 @@ public sealed class InputFrameTests
         // Rounding once more changes nothing: a replayed frame is the frame the live game read.
         Assert.Equal(frame, InputFrame.From(game));
     }
+
+    [Fact]
+    public void PadButtons_ReadAsThemselves_NotAsTheKeysNumberedBelowThem()
+    {
+        var live = new ScriptedInput();
+        live.Press(Key.PadA);
+        live.Press(Key.A);
+        var game = new StepInput { frame = InputFrame.From(live) };
+
+        Assert.True(game.GetKey(Key.PadA) && game.GetKeyDown(Key.PadA) && game.GetKey(Key.A));
+        foreach (var k in Enum.GetValues<Key>().Where(k => k is not (Key.PadA or Key.A)))
+            Assert.False(game.GetKey(k) || game.GetKeyDown(k), $"{k} reads as held");
+    }
 }

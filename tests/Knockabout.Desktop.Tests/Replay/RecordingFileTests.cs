@@ -50,6 +50,9 @@ public sealed class RecordingFileTests : IDisposable
         (0f, Frame(i => { i.pointerReleased = true; i.typedText = "12é"; i.screenSize = new Vector2(1080, 1920); }), [true], null),
         // A key pressed and let go between two polls: pressed and released in frames the held bits do not explain.
         (1f / 30f, Frame(i => { i.Press(Key.Escape); i.Release(Key.Escape); }), null, null),
+        // The pad's buttons, numbered past the first 64 keys, beside a key numbered below them.
+        (1f / 30f, Frame(i => { i.Press(Key.PadA); i.Press(Key.RightAlt); }), null, null),
+        (1f / 30f, Frame(i => { i.Press(Key.PadA); i.Press(Key.PadStart); i.Release(Key.PadStart); }), null, null),
         (1f / 30f, Frame(_ => { }), null, ulong.MaxValue),
     ];
 
