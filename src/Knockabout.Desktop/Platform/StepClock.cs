@@ -11,6 +11,8 @@ public sealed class StepClock
     /// <summary>A frame counts as no longer than this: after a stall the game goes on slower rather than rushing through the steps it missed.</summary>
     public const double LongestFrame = 0.1;
 
+    private const double Reach = 1e-6;
+
     private double _carried;
     private double _step = 1.0 / 30.0;
 
@@ -22,7 +24,8 @@ public sealed class StepClock
     {
         _step = stepSeconds > 0f && float.IsFinite(stepSeconds) ? stepSeconds : 1.0 / 30.0;
         _carried += double.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0.0, LongestFrame) : 0.0;
-        var due = (int)Math.Floor(_carried / _step);
+        // A frame within a microsecond of a step boundary reaches it: 1/60 + 1/60 falls a hair short of the float 1/30.
+        var due = (int)Math.Floor((_carried + Reach) / _step);
         _carried -= due * _step;
         // Rounding must never leave a step's worth behind, nor a negative remainder.
         if (_carried < 0.0) _carried = 0.0;
