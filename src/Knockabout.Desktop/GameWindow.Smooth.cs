@@ -70,6 +70,9 @@ internal sealed partial class GameWindow
         EndFrame();
     }
 
+    /// <summary>Called after every step of the game the window runs (the frames drawn between steps do not count).</summary>
+    public Action? afterStep { get; set; }
+
     /// <summary>With diagnostics: the placement whose drawn place on the screen every frame writes to the log (the boxer's).</summary>
     public Func<Transform?>? traceMotion { get; set; }
 
@@ -94,6 +97,7 @@ internal sealed partial class GameWindow
         var scene = host.scene;
         session.Step(Application.frameTime, InputFrame.From(_input));
         _steppedScene = scene;
+        afterStep?.Invoke();
         // A step that loaded another scene leaves one not yet started: it is taken after its own first step.
         if (!ReferenceEquals(host.scene, scene) || host.hasQuit) return;
         _blend.alsoFollow = traceMotion?.Invoke();

@@ -235,6 +235,7 @@ internal sealed partial class GameWindow : IDisposable
         host.draw = _draw;
         session.Step(deltaTime, replayed ?? InputFrame.From(_input));
         host.draw = null;
+        afterStep?.Invoke();
         stepsLastFrame = 1;
         lastAlpha = 1f;
         if (!host.hasQuit)
