@@ -28,7 +28,7 @@ internal sealed partial class GameWindow
     public float lastAlpha { get; private set; } = 1f;
 
     /// <summary>A frame of <paramref name="realSeconds"/>: the steps that came due, each with the devices as they stand, then the picture between the last two.</summary>
-    private void SmoothFrame(GameSession session, float realSeconds)
+    internal void SmoothFrame(GameSession session, float realSeconds)
     {
         var host = session.host;
         MeasureWindow();
