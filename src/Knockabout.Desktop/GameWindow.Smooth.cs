@@ -20,6 +20,7 @@ internal sealed partial class GameWindow
     private StepBlend? _drawBlend;
     private Scene? _steppedScene;
     private bool _smooth;
+    private int _stepsAllowed = int.MaxValue;
 
     /// <summary>Steps run in the last frame (0 when the frame only moved things on between two steps).</summary>
     public int stepsLastFrame { get; private set; }
@@ -36,14 +37,14 @@ internal sealed partial class GameWindow
         // The window's queues empty each time it looks at its events: keep this frame's presses for the next step.
         _input.Gather();
         ApplyFrameRate();
-        var due = _clock.Advance(realSeconds, Application.frameTime);
+        var due = Math.Min(_clock.Advance(realSeconds, Application.frameTime), Math.Max(0, _stepsAllowed - session.steps));
         _screen = metrics.framebufferSize;
         Raylib.BeginDrawing();
         UseFramebufferPixels();
         var steps = 0;
         for (; steps < due && !host.hasQuit; steps++) SmoothStep(session);
         // A scene just loaded is never shown before its first step has set it up.
-        if (!host.hasQuit && !ReferenceEquals(host.scene, _steppedScene))
+        if (!host.hasQuit && !ReferenceEquals(host.scene, _steppedScene) && session.steps < _stepsAllowed)
         {
             SmoothStep(session);
             steps++;

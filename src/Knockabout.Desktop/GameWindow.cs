@@ -80,7 +80,7 @@ internal sealed partial class GameWindow : IDisposable
     public void RequestStop() => _stopRequested = true;
 
     /// <summary>
-    /// Runs the session's game until the window closes or <paramref name="frames"/> have been shown.
+    /// Runs the session's game until the window closes or it has run <paramref name="frames"/> of its frames (steps).
     /// With <paramref name="fixedStep"/> every frame advances the game by exactly 1/30 s, so a run is
     /// repeatable; otherwise by the real time it took.
     /// </summary>
@@ -91,7 +91,9 @@ internal sealed partial class GameWindow : IDisposable
         var watchFocus = !fixedStep;
         // Those runs also step once per frame, drawn at the step; the others draw at the display's rate between steps.
         _smooth = !fixedStep;
-        while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
+        // The frames counted are the game's, its steps: a window drawing between steps draws more.
+        _stepsAllowed = frames ?? int.MaxValue;
+        while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && session.steps < _stepsAllowed)
         {
             var step = _frugal.Next(Raylib.IsWindowMinimized());
             if (step is FrugalLoop.Step.Pause or FrugalLoop.Step.Rest)

@@ -36,15 +36,16 @@ public sealed partial class SmoothMotionTests : IDisposable
         var dir = Directory.CreateTempSubdirectory("knockabout-smooth-").FullName;
         _dirs.Add(dir);
         File.WriteAllText(Path.Combine(dir, FilePreferenceStore.DefaultFileName), "{\"" + DisplayPreferences.DrawRateKey + "\": {\"string\": \"" + rate + "\"}}");
-        var frames = int.Parse(rate, CultureInfo.InvariantCulture) * 3;
-        var run = ProgramRunner.Run(["--autoplay", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--diagnostics", "--data-dir", dir], window: true);
+        // Three seconds of the game's frames, its steps, whatever the window draws between them.
+        const int Steps = 90;
+        var run = ProgramRunner.Run(["--autoplay", "--seed", "1", "--frames", Steps.ToString(CultureInfo.InvariantCulture), "--diagnostics", "--data-dir", dir], window: true);
         Assert.True(run.exitCode == 0, run.ToString());
         var log = File.ReadAllText(Path.Combine(dir, "knockabout.log"));
         Assert.Contains($"Frame rate {rate} chosen: the window draws {rate} frames a second", log);
         var drawn = FrameLine().Matches(log).Select(m => new Drawn(
             int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
             new Vector2(float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)))).ToList();
-        Assert.True(drawn.Count == frames, log);
+        Assert.True(drawn.Sum(d => d.steps) == Steps, log);
         return drawn;
     }
 
