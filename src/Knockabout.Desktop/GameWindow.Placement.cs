@@ -46,7 +46,8 @@ internal sealed partial class GameWindow
         Place(placement, request.hidden, out var opened);
         // Escape belongs to the game (it ends text edits); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(request.uncapped ? 0 : TargetFrameRate);
+        // The loop keeps the frame rate itself (see Pace).
+        Raylib.SetTargetFPS(0);
         try
         {
             var window = new GameWindow { _uncapped = request.uncapped, renderer = renderer, multisampling = msaa, _windowed = opened };

@@ -50,7 +50,7 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>How long after the process started the first frame was on screen; zero before it.</summary>
     public TimeSpan firstFrameAfter { get; private set; }
 
-    /// <summary>Frames shown so far.</summary>
+    /// <summary>Frames drawn so far; by the time <see cref="Run"/> returns, every one of them is shown.</summary>
     public int framesShown { get; private set; }
 
     public SceneRenderer sceneRenderer => _sceneRenderer;
@@ -85,6 +85,7 @@ internal sealed partial class GameWindow : IDisposable
             var step = _frugal.Next(Raylib.IsWindowMinimized());
             if (step is FrugalLoop.Step.Pause or FrugalLoop.Step.Rest)
             {
+                Present();
                 if (step == FrugalLoop.Step.Pause) Rest(host);
                 // Nothing is drawn; the events still come in, so restoring or a quit request is seen within one rest.
                 perFrame?.Invoke();
@@ -96,10 +97,17 @@ internal sealed partial class GameWindow : IDisposable
             if (resumed) Wake(host);
             if (watchFocus) WatchFocus(host);
             // The time spent minimised is not game time.
+            Pace();
             var dt = fixedStep || resumed ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            Frame(host, dt);
+            // The frame's updates run while the rasteriser is still filling in the last frame, which is
+            // shown only after them; its input is read just before them, so a press is on screen as soon
+            // as when the frames ran one after the other.
+            BeginFrame(host, dt, pollFirst: true);
+            Present();
+            DrawFrame(host);
             perFrame?.Invoke();
         }
+        Present();
         if (_frugal.paused) Wake(host);
         _attention.Clear();
         SyncHostPause(host);
@@ -151,6 +159,21 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>One whole frame: input, the game's frame with drawing, and showing the picture.</summary>
     internal void Frame(GameHost host, float deltaTime)
     {
+        BeginFrame(host, deltaTime, pollFirst: false);
+        DrawFrame(host);
+        Present();
+    }
+
+    private bool _drawn;
+
+    /// <summary>
+    /// Reads the input and runs the game's frame up to its drawing. With <paramref name="pollFirst"/> the
+    /// window's events are looked at first, for a loop that runs this before the last frame is shown
+    /// (showing it is when the window looks at them otherwise).
+    /// </summary>
+    private void BeginFrame(GameHost host, float deltaTime, bool pollFirst)
+    {
+        if (pollFirst) Raylib.PollInputEvents();
         var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         metrics = DisplayScale.Measure(windowSize, DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
         _input.Poll(metrics, windowSize);
@@ -159,11 +182,17 @@ internal sealed partial class GameWindow : IDisposable
         if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
         else NoteWindowed();
         host.keysDriveJoysticks = true;
+        host.BeginStep(deltaTime);
+    }
+
+    /// <summary>The rest of the game's frame with its drawing, handed to the driver to rasterise; <see cref="Present"/> shows it.</summary>
+    private void DrawFrame(GameHost host)
+    {
         _throughPicture = _shake.current != null;
         Raylib.BeginDrawing();
         UseFramebufferPixels();
         host.draw = _draw;
-        host.Step(deltaTime);
+        host.EndStep();
         host.draw = null;
         UseFramebufferPixels();
         if (_throughPicture) ShowPicture();
@@ -171,9 +200,21 @@ internal sealed partial class GameWindow : IDisposable
         _workEnded = Raylib.GetTime();
         // After the copy for screenshots, so that they show the game and not the figures.
         DrawFrameTimes();
-        Raylib.EndDrawing();
-        if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        _drawn = true;
         framesShown++;
+    }
+
+    /// <summary>Shows the frame drawn last, once the rasteriser has finished it; nothing when it was shown already.</summary>
+    private void Present()
+    {
+        if (!_drawn) return;
+        _drawn = false;
+        Raylib.EndDrawing();
+        // Showing looked at the window's events once more: keep its presses for the next frame.
+        _input.Gather();
+        if (firstFrameAfter == TimeSpan.Zero) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
     }
 
     /// <summary>The window's framebuffer and scale as of this frame.</summary>
