@@ -179,7 +179,11 @@ internal sealed partial class GameWindow : IDisposable
         _input.Poll(metrics, windowSize);
         NoteFrameStart(_workEnded);
         ApplyFrameRate();
-        if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.GetKeyDown(Key.F11))
+        {
+            NoteWindowed(now: true);
+            Raylib.ToggleBorderlessWindowed();
+        }
         else NoteWindowed();
         host.keysDriveJoysticks = true;
         host.BeginStep(deltaTime);
