@@ -5,8 +5,8 @@ namespace Knockabout.Desktop;
 /// <summary>What the program was asked to do on its command line. Parsing is pure: no files, no console.</summary>
 public sealed class CommandLineOptions
 {
-    public const string Usage =
-        """
+    public static readonly string Usage =
+        $$"""
         Usage: Knockabout [options]
           --data-dir DIR      keep saves, preferences and the log in DIR
           --headless          run without a window at a fixed 1/30 s per frame, as fast as possible
@@ -15,16 +15,21 @@ public sealed class CommandLineOptions
           --screenshot FILE   write a PNG of the last frame drawn (window only)
           --autoplay          let the bot play
           --until-level N     quit normally (saving) once level N starts (headless)
-          --diagnostics       log memory, pools and frame cost per level, the bot's state, and a
-                              fingerprint of the scene at the end (headless)
+          --diagnostics       write the development traces (each landed hit, ...); headless also log
+                              memory, pools and frame cost per level, the bot's state, and a
+                              fingerprint of the scene at the end
           --sandbox           start the engine sandbox instead of the game
-          --scene NAME        start in the scene NAME ("Main", "Fight" or "Crowd") instead of the main menu
+          --scene NAME        start in the scene NAME instead of the main menu: {{SceneList}}
           --enemies N         how many enemies the scene "Crowd" puts in the arena (default 100)
           --window WxH        open the window at W x H (logical pixels) this time, remembering nothing
           --msaa on|off       smooth edges with 4x multisampling, or not (default: on unless the GL driver is a software one)
           --uncapped          no vsync, no frame cap, 1/30 s of game per frame (for measuring the frame rate)
+          --version           show the version
           --help              show this text
         """;
+
+    /// <summary>"Main", "Fight", ... as the usage text and the error for an unknown scene name them.</summary>
+    private static string SceneList => string.Join(", ", GameLaunch.SceneNames.Select(n => $"\"{n}\""));
 
     /// <summary>The most enemies <c>--enemies</c> takes (the crowd's own limit).</summary>
     public const int MaxEnemies = GameLaunch.MaxEnemies;
@@ -55,6 +60,8 @@ public sealed class CommandLineOptions
 
     public bool help { get; private set; }
 
+    public bool version { get; private set; }
+
     /// <summary>Headless: quit once this level starts; null plays on.</summary>
     public int? untilLevel { get; private set; }
 
@@ -63,12 +70,13 @@ public sealed class CommandLineOptions
 
     /// <summary>
     /// Reads <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/> to one
-    /// line saying what is wrong. Options take their value as the next argument or after '='; a repeated
-    /// option keeps its last value.
+    /// line saying what is wrong. Options take their value as the next argument or after '='; an option
+    /// given twice is a mistake, since which one wins would be a guess.
     /// </summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -81,8 +89,18 @@ public sealed class CommandLineOptions
                 arg = arg[..eq];
             }
 
+            var name = arg is "-h" or "-?" ? "--help" : arg;
+            if (name.StartsWith('-') && !seen.Add(name))
+            {
+                error = $"{name} is given more than once.";
+                return null;
+            }
+
             switch (arg)
             {
+                case "--version":
+                    o.version = true;
+                    break;
                 case "--help" or "-h" or "-?":
                     o.help = true;
                     break;
@@ -116,6 +134,11 @@ public sealed class CommandLineOptions
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, arg, inline, out var sceneName, out error)) return null;
+                    if (!GameLaunch.SceneNames.Contains(sceneName, StringComparer.Ordinal))
+                    {
+                        error = $"There is no scene \"{sceneName}\"; the scenes are {SceneList}.";
+                        return null;
+                    }
                     o.scene = sceneName;
                     break;
                 case "--screenshot":
@@ -172,7 +195,7 @@ public sealed class CommandLineOptions
                     return null;
             }
 
-            if (inline != null && arg is "--help" or "--headless" or "--autoplay" or "--sandbox" or "--uncapped" or "--diagnostics")
+            if (inline != null && arg is "--help" or "--version" or "--headless" or "--autoplay" or "--sandbox" or "--uncapped" or "--diagnostics")
             {
                 error = $"{arg} takes no value.";
                 return null;

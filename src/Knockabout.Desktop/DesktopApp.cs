@@ -35,7 +35,12 @@ internal static class DesktopApp
             Console.Error.WriteLine($"Knockabout: the data directory '{options.dataDir ?? DataDirectory.Resolve(null)}' cannot be used: {e.Message}");
             return CannotRun;
         }
+#pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
+        Log.fileClock = static () => DateTimeOffset.Now;
+#pragma warning restore RS0030
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.verbose = options.diagnostics;
+        Log.Info(AppVersion.Describe());
         try
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));
@@ -72,10 +77,12 @@ internal static class DesktopApp
         var host = new GameHost(start);
         var frames = 0;
         var watch = options.diagnostics || options.untilLevel != null ? new HeadlessDiagnostics() : null;
+        var probe = CrashProbe.FromEnvironment();
         while (!quit.requested && !host.hasQuit && (options.frames is not { } n || frames < n))
         {
             watch?.BeforeFrame();
             host.StepAtTargetRate();
+            probe?.Tick();
             frames++;
             if (watch != null && watch.AfterFrame(frames, options.diagnostics) && watch.level >= options.untilLevel)
             {
@@ -107,6 +114,7 @@ internal static class DesktopApp
         });
         if (window == null) return CannotRun;
         if (window.renderer is { } renderer && renderer != knownRenderer) store.SetString(Multisampling.RendererKey, renderer);
+        CrashReport.glRenderer = window.renderer;
         window.Install();
         window.keepPicture = options.screenshot != null;
         using var audio = RaylibAudioBackend.Open();
@@ -118,7 +126,10 @@ internal static class DesktopApp
             // Screenshot and frame-rate runs step a fixed 1/30 s per frame, so the same command gives the same picture and the same work.
             var fixedStep = options.screenshot != null || options.uncapped;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            window.Run(host, options.frames, fixedStep, perFrame: audio == null ? null : audio.Update);
+            var probe = CrashProbe.FromEnvironment();
+            Action? perFrame = audio == null ? null : audio.Update;
+            if (probe != null) perFrame += probe.Tick;
+            window.Run(host, options.frames, fixedStep, perFrame);
             if (window.framesShown > 0)
             {
                 var drawn = window.sceneRenderer;

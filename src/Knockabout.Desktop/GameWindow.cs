@@ -253,11 +253,25 @@ internal sealed partial class GameWindow : IDisposable
         Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? EColor.black));
         if (camera != null && camera.targetTexture == null) _sceneRenderer.Render(scene, camera, w, h);
         _uiRenderer.Render(scene, new Vector2(w, h), Raylib.GetTime());
+        if (TitleMenu(scene) is { activeInHierarchy: true }) _uiRenderer.DrawCornerNote(_versionNote, new Vector2(w, h));
         if (_throughPicture)
         {
             Raylib.EndTextureMode();
             UseFramebufferPixels();
         }
+    }
+
+    private readonly string _versionNote = "v" + AppVersion.number;
+    private Scene? _menuScene;
+    private SceneObject? _menu;
+
+    /// <summary>The title screen's panel, looked up once per scene (the scene builds it before its first frame); null in scenes without one.</summary>
+    private SceneObject? TitleMenu(Scene scene)
+    {
+        if (_menuScene == scene) return _menu;
+        _menuScene = scene;
+        _menu = scene.Find("MainMenuPanel");
+        return _menu;
     }
 
     private void EnsurePicture(int w, int h)

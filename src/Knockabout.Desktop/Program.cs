@@ -7,11 +7,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A Windows release is a GUI program: started from a terminal, it writes to that terminal.
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         var options = CommandLineOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("Knockabout: " + error);
-            Console.Error.WriteLine(CommandLineOptions.Usage);
+            // One line: the mistake stays in view instead of scrolling away above the whole option list.
+            Console.Error.WriteLine($"Knockabout: {error} ({LaunchCommand.With("--help")} lists the options.)");
             return UsageError;
         }
         if (options.help)
@@ -19,6 +21,26 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
-        return DesktopApp.Run(options);
+        if (options.version)
+        {
+            Console.WriteLine(AppVersion.banner);
+            return 0;
+        }
+        CrashReport.Install();
+        try
+        {
+            return DesktopApp.Run(options);
+        }
+        catch (Exception e)
+        {
+            // Past every guard of the engine and the window: leave a report the player can send.
+            CrashReport.Write(e);
+            return CrashReport.ExitCode;
+        }
     }
+
+    private const int AttachParentProcess = -1;
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
 }

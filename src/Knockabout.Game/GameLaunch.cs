@@ -14,6 +14,9 @@ public static class GameLaunch
     /// <summary>The most enemies <see cref="LaunchOptions.enemies"/> takes (the crowd's own limit).</summary>
     public const int MaxEnemies = CrowdSceneBuilder.MaxEnemies;
 
+    /// <summary>The scenes a program may ask for by name, the main one first.</summary>
+    public static IReadOnlyList<string> SceneNames => GameContent.SceneNames;
+
     /// <summary>Frames between the bot's status lines when asked for: five minutes of game time at 30 frames a second.</summary>
     public const int BotStatusEveryFrames = 9000;
 

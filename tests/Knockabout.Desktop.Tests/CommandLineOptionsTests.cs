@@ -41,10 +41,9 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
-    [InlineData("--frames=12 --frames 40", 40)]
     [InlineData("--frames 1", 1)]
     [InlineData("--frames=2147483647", int.MaxValue)]
-    public void Parse_KeepsTheLastFrameCount_WhenValid(string line, int expected)
+    public void Parse_ReadsTheFrameCount_WhenValid(string line, int expected)
     {
         var o = CommandLineOptions.Parse(line.Split(' '), out var error);
 
@@ -95,6 +94,12 @@ public sealed class CommandLineOptionsTests
     [InlineData("--until-level 0", "--until-level needs a level number")]
     [InlineData("--until-level ten", "--until-level needs a level number")]
     [InlineData("--diagnostics=on", "takes no value")]
+    [InlineData("--version=2", "takes no value")]
+    [InlineData("--frames=12 --frames 40", "--frames is given more than once")]
+    [InlineData("--headless --seed 1 --headless", "--headless is given more than once")]
+    [InlineData("-h --help", "--help is given more than once")]
+    [InlineData("--scene Nowhere", "There is no scene \"Nowhere\"; the scenes are \"Main\", \"Fight\", \"Crowd\", \"Stack\"")]
+    [InlineData("--scene fight", "There is no scene \"fight\"")]
     public void Parse_ExplainsTheMistake_WhenAValueIsBad(string line, string expected)
     {
         var o = CommandLineOptions.Parse(line.Split(' '), out var error);
@@ -118,9 +123,30 @@ public sealed class CommandLineOptionsTests
     }
 
     [Fact]
-    public void Usage_NamesEveryOption()
+    public void Parse_ReadsTheVersionRequest_AndEveryScene()
     {
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot", "--autoplay", "--sandbox", "--scene", "--uncapped", "--help" })
-            Assert.Contains(option, CommandLineOptions.Usage);
+        Assert.True(CommandLineOptions.Parse(["--version"], out _)!.version);
+        foreach (var scene in GameLaunch.SceneNames)
+            Assert.Equal(scene, CommandLineOptions.Parse(["--scene", scene], out _)!.scene);
+    }
+
+    [Fact]
+    public void Usage_NamesEveryOptionAndScene_AndTheReadmeEveryOption()
+    {
+        var options = new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot", "--autoplay", "--until-level", "--diagnostics", "--sandbox", "--scene", "--enemies", "--window", "--msaa", "--uncapped", "--version", "--help" };
+        // The usage text's own list, so an option added there and nowhere else is caught too.
+        var listed = System.Text.RegularExpressions.Regex.Matches(CommandLineOptions.Usage, @"^\s+(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value);
+        Assert.Equal(options.Order(), listed.Order());
+        foreach (var scene in GameLaunch.SceneNames) Assert.Contains($"\"{scene}\"", CommandLineOptions.Usage);
+
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        foreach (var option in options) Assert.Contains($"| `{option}", readme);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Knockabout.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository's root (Knockabout.slnx) is not above " + AppContext.BaseDirectory);
     }
 }

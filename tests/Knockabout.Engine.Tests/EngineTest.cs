@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace Knockabout.Engine.Tests;
 

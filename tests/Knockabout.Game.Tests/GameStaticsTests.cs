@@ -17,6 +17,7 @@ public sealed class GameStaticsTests : GameTest
         // Tables of the save format and the preference keys: fixed by the file format, never written.
         "KrelGames.SaveLoadManager.AllGameData.ResetKeys",
         "KrelGames.SaveLoadManager.SaveKeys._level",
+        "KrelGames.SaveLoadManager.SaveKeys._beatenEnemies",
         "Knockabout.Persistence.GameDataCodec.DecoderOptions",
         "Knockabout.Persistence.GameDataLayouts.GameData",
         "Knockabout.Persistence.GameDataLayouts.PlayerData",

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace Knockabout.Game.Tests;
 

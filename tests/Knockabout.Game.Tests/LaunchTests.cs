@@ -34,6 +34,14 @@ public sealed class LaunchTests : GameTest
     }
 
     [Fact]
+    public void SceneNames_AreEveryLaunchableScene()
+    {
+        foreach (var name in GameLaunch.SceneNames) Assert.Equal(name, GameLaunch.Launch(new LaunchOptions { scene = name }));
+        Assert.Equal("Main", GameLaunch.SceneNames[0]);
+        Assert.DoesNotContain(logged, l => l.level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void Probe_ReadsTheRunningLevelAndPools()
     {
         Assert.Equal(0, GameProbe.level);

@@ -5,10 +5,10 @@ namespace Knockabout.Desktop;
 /// <summary>Tells whether a window can be opened before asking the windowing library, which would only fail noisily.</summary>
 public static class DisplayProbe
 {
-    private const string RunAdvice =
-        "Run it under a virtual X server: xvfb-run -a dotnet run --project src/Knockabout.Desktop -c Release (or add --headless to run without a window).";
+    private static string RunAdvice =>
+        $"Run it under a virtual X server: xvfb-run -a {LaunchCommand.program} (or add --headless to run without a window).";
 
-    public const string HowToRun = "Knockabout: no display found. " + RunAdvice;
+    public static string HowToRun => "Knockabout: no display found. " + RunAdvice;
 
     /// <summary>True unless this is a Linux or BSD desktop without an X11 or Wayland display in <paramref name="environment"/>.</summary>
     public static bool HasDisplay(Func<string, string?> environment)

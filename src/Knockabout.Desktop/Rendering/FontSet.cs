@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Knockabout.Desktop;
 
 /// <summary>
-/// The label fonts: a regular and a bold TrueType face from the system when there is one (DejaVu Sans on
-/// Debian), else Raylib's built-in pixel font scaled up. Text goes to Raylib as UTF-8 through one reused
+/// The label fonts: DejaVu Sans, regular and bold, shipped beside the program (fonts/, its licence with it)
+/// so that every system draws the same labels; a system copy of it or Arial if that folder was removed,
+/// else Raylib's built-in pixel font scaled up. Text goes to Raylib as UTF-8 through one reused
 /// buffer, so drawing labels every frame allocates nothing. Needs a live GL context.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
@@ -14,8 +15,12 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Glyphs are rasterised at this pixel height and scaled down, which stays sharp up to full-HD screens.</summary>
     private const int BakeSize = 96;
 
+    /// <summary>The fonts shipped with the game, beside the program.</summary>
+    internal static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
     private static readonly string[] RegularCandidates =
     [
+        Path.Combine(ShippedFolder, "DejaVuSans.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
@@ -26,6 +31,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     private static readonly string[] BoldCandidates =
     [
+        Path.Combine(ShippedFolder, "DejaVuSans-Bold.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
@@ -48,7 +54,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (!_ownsRegular && _ownsBold) _regular = _bold;
         if (!_ownsRegular && !_ownsBold)
         {
-            Log.Warning("No TrueType font found (install fonts-dejavu-core); labels use the built-in pixel font.");
+            Log.Warning($"No TrueType font found (the game's own are missing from {ShippedFolder}); labels use the built-in pixel font.");
             _regular = _bold = Raylib.GetFontDefault();
         }
         isTrueType = _ownsRegular || _ownsBold;

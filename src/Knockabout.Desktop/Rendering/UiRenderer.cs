@@ -64,6 +64,13 @@ internal sealed class UiRenderer : IDisposable
         DrawCanvasParticles(scene, screenSize);
     }
 
+    /// <summary>A small line of text in the bottom left corner, over everything (the version on the title screen).</summary>
+    public void DrawCornerNote(string text, Vector2 screenSize)
+    {
+        var size = MathF.Max(12f, screenSize.Y * 0.018f);
+        _fonts.Draw(false, text, new Vector2(size * 0.6f, screenSize.Y - size * 1.5f), size, new RColor(255, 255, 255, 190));
+    }
+
     private static RColor ToRaylib(EColor c) => new(
         (byte)MathF.Round(Math.Clamp(c.r, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.g, 0f, 1f) * 255f),

@@ -74,6 +74,7 @@ internal sealed class AnimationEventReceivers
         return [.. list];
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.KeptWhole)]
     private static Delegate? Find(Behaviour c, string name)
     {
         for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)

@@ -175,6 +175,8 @@ public sealed class SceneObject
         if (!any) Log.Error($"SendMessage {methodName} has no receiver on '{name}'!");
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.KeptWhole)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.KeptWhole)]
     internal static MethodInfo? FindParameterless(Type type, string methodName)
     {
         lock (MessageTargets)

@@ -40,7 +40,7 @@ public static class Analytics
                 ["status"] = status.ToString(),
                 ["eventId"] = eventId,
                 ["time"] = time,
-            });
+            }, AnalyticsJson.Default.DictionaryStringString);
             File.AppendAllText(Path.Combine(DataDirectory.path, FileName), line + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -56,3 +56,7 @@ public static class Analytics
         events.Clear();
     }
 }
+
+/// <summary>The analytics line's shape, generated at build time so that it needs no reflection.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class AnalyticsJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -15,6 +16,7 @@ public static class JsonText
     private static readonly JsonSerializerOptions Pretty = Make(true);
     private static readonly JsonSerializerOptions Compact = Make(false);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.KeptWhole)]
     private static JsonSerializerOptions Make(bool indented)
     {
         var options = new JsonSerializerOptions
@@ -53,11 +55,14 @@ public static class JsonText
         return d;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.KeptWhole)]
     public static string ToJson(object? value, bool pretty = false) =>
         value == null ? "" : JsonSerializer.Serialize(value, value.GetType(), pretty ? Pretty : Compact);
 
     /// <summary>Parses <paramref name="json"/>; throws <see cref="JsonException"/> on text that is not valid for T.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.KeptWhole)]
     public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Compact);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.KeptWhole)]
     public static object? FromJson(string json, Type type) => JsonSerializer.Deserialize(json, type, Compact);
 }

@@ -45,6 +45,13 @@ public static class Log
     /// <summary>Whether debug traces are written to the console and the file (listeners always get them).</summary>
     public static bool verbose { get; set; }
 
+    /// <summary>
+    /// The wall clock whose local time begins every line of the log file ("2027-01-02 12:36:43.123"), so
+    /// a player's log tells when things happened; null leaves the lines bare. The console never gets it:
+    /// someone watching it knows the time. Set by the desktop program, which may read the wall clock.
+    /// </summary>
+    public static Func<DateTimeOffset>? fileClock { get; set; }
+
     /// <summary>Raised for every message after it is written; tests use it to capture the log.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
 
@@ -127,9 +134,13 @@ public static class Log
             _ => message,
         };
         if (WriteToConsole) ToConsole(level <= LogLevel.Info ? Console.Out : Console.Error, line);
-        if (_file != null) ToFile(line);
+        if (_file != null) ToFile(fileClock is { } clock ? Stamp(clock(), line) : line);
         MessageLogged?.Invoke(level, message);
     }
+
+    /// <summary>The time and a space before the line; the continuation lines of a stack trace stay as they are.</summary>
+    internal static string Stamp(DateTimeOffset time, string line) =>
+        time.ToString("yyyy-MM-dd HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + line;
 
     private static void ToFile(string line)
     {
@@ -178,6 +189,7 @@ public static class Log
     {
         MessageLogged = null;
         verbose = false;
+        fileClock = null;
         maxFileBytes = DefaultMaxFileBytes;
         _repeats.Clear();
         CloseFile();

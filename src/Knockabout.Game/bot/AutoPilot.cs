@@ -54,6 +54,19 @@ public sealed class AutoPilot : Behaviour
     private readonly int[] _goalFrames = new int[Enum.GetValues<BotGoal>().Length];
     private int _knockbacks;
     private bool _wasKnocked;
+    private readonly LevelTally _tally = new();
+    private Action<SceneObject>? _onKnockout;
+
+    protected override void OnEnable()
+    {
+        _onKnockout ??= _ => _tally.Knockout();
+        Combat.Enemy.isDead += _onKnockout;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onKnockout != null) Combat.Enemy.isDead -= _onKnockout;
+    }
 
     protected override void Start()
     {
@@ -109,6 +122,7 @@ public sealed class AutoPilot : Behaviour
             if (view.knockedBack && !_wasKnocked) _knockbacks++;
             _wasKnocked = view.knockedBack;
             if (_frame % statusEveryFrames == 0) LogStatus(target);
+            TallyLevel();
         }
         if (goal == BotGoal.Wait)
         {
@@ -153,6 +167,18 @@ public sealed class AutoPilot : Behaviour
         _knockbacks = 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Bot: frame {_frame}, level {BotContext.levels?.currentLevel}, {goal}{fight}; power {view.power}, stamina {view.stamina:F1} of {view.staminaMax}, money {view.money}; prices power {Price(view.powerPrice)}, capacity {Price(view.capacityPrice)}, speed {Price(view.speedPrice)}, stamina {Price(view.staminaPrice)}; medals {view.carried} of {view.capacity}; {foes}; {upgradesBought} upgrades bought, stuck {stuckCount} times; since the last line {shares}, knocked back {knocks} times."));
+    }
+
+    // One line per level played, written as the next one starts: the figures the balance page is drawn from.
+    private void TallyLevel()
+    {
+        var number = BotContext.levels?.currentLevel ?? 0;
+        if (number != _tally.level)
+        {
+            if (_tally.level > 0 && _tally.frames > 0) Log.Info(_tally.Line(view));
+            _tally.Begin(number, view);
+        }
+        _tally.Count(view, goal);
     }
 
     private static string Price(float price) => float.IsFinite(price) ? price.ToString("0", CultureInfo.InvariantCulture) : "maxed";

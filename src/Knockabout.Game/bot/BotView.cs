@@ -42,6 +42,9 @@ public sealed class BotView
 {
     public Vector2 boxer;
     public float power = 1f;
+
+    /// <summary>The boxer's speed multiplier (the speed upgrades and a little from each power one).</summary>
+    public float speed = 1f;
     public float stamina = 1f;
     public float staminaMax = 1f;
     public bool staminaOn = true;

@@ -26,6 +26,7 @@ public sealed class SceneReader
 
         v.boxer = Flat(pc.transform.position);
         v.power = pc.power?.Value ?? 1f;
+        v.speed = pc.speed?.Value ?? 1f;
         v.knockedBack = pc.isKnockBack;
         v.inCorridor = pc.limitedMove;
         var data = BotContext.data;

@@ -55,6 +55,12 @@ public abstract class BaseCameraState : DataAsset
     /// </summary>
     public abstract void UpdateCamera(Transform? target, Transform camera, Transform? pivot, float deltaTime);
 
+    /// <summary>
+    /// The rotation the state turns the rig's root to once it has settled, with the look offset
+    /// <paramref name="look"/>, from <paramref name="current"/>; a state that does not turn the root keeps it.
+    /// </summary>
+    public virtual Quaternion RestRotation(Vector3 look, Quaternion current) => current;
+
     /// <summary>Editor drawing hook; the game draws nothing.</summary>
     public virtual void OnDrawGizmos()
     {

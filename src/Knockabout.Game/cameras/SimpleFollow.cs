@@ -1,3 +1,4 @@
+using System.Numerics;
 using Knockabout.Engine;
 
 namespace Knockabout.Cameras;
@@ -15,4 +16,6 @@ public sealed class SimpleFollow : BaseCameraState
         camera.rotation = Rotation.Slerp(camera.rotation, Rotation.Euler(lookOffset), lookSpeed * deltaTime);
         UpdateFOV(camera);
     }
+
+    public override Quaternion RestRotation(Vector3 look, Quaternion current) => Rotation.Euler(look);
 }

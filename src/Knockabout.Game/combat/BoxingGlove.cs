@@ -106,6 +106,8 @@ public sealed class BoxingGlove : Behaviour
         if (enemy == null || enemy.isKill || playerController == null || playerController.isKnockBack) return;
         Pop();
         SoundManager.InScene(scene)?.Play(GameSounds.Hit);
+        // A trace to line up with what was heard: the sound tests look for each punch's sound after it.
+        if (Log.verbose) Log.Debug(FormattableString.Invariant($"Hit landed on '{enemy.sceneObject.name}' at game time {Time.timeAsDouble:F3} s."));
         var e = staminaToHitCurve?.Evaluate(CombatContext.StaminaFraction(stamina)) ?? 1f;
         CombatContext.vibration?.PunchVibrate();
         var share = Hit(other, enemy, e);
@@ -132,12 +134,8 @@ public sealed class BoxingGlove : Behaviour
         }
 
         var f = CombatContext.staminaOn ? staminaFactor : 1f;
-        var fourL = 4 * level;
-        hitsNeeded = f * (fourL - p) + fourL;
-        var damage = level / hitsNeeded;
-        var cost = CombatContext.powerPrice;
-        // A boxer who cannot yet afford the next power upgrade gets help against a level it outgrew.
-        if (!(CombatContext.money?.HasMoney(cost) ?? false)) damage *= manualIncreaseInPower;
+        hitsNeeded = HitCount(level, p, f);
+        var damage = level / hitsNeeded * DamageMultiplier();
         var life = enemy.lifeBar;
         if (life == null) return 0f;
         var before = life.currentValue;
@@ -146,6 +144,55 @@ public sealed class BoxingGlove : Behaviour
         var share = max > 0f ? Mathf.Clamp01((before - life.currentValue) / max) : 0f;
         if (life.currentValue <= CombatTuning.KillLife) Kill(other, enemy);
         return enemy.isKill ? 1f : share;
+    }
+
+    /// <summary>
+    /// Hits an enemy of strength <paramref name="level"/> takes from a boxer of power <paramref name="power"/>
+    /// below it, before any catch-up help: four a level, plus the gap to the boxer's power weighed by the
+    /// stamina factor <paramref name="staminaFactor"/>.
+    /// </summary>
+    public static float HitCount(float level, float power, float staminaFactor)
+    {
+        var fourL = 4f * level;
+        return staminaFactor * (fourL - power) + fourL;
+    }
+
+    // A boxer who cannot yet afford the next power upgrade gets help against a level it outgrew.
+    private float DamageMultiplier()
+    {
+        var cost = CombatContext.powerPrice;
+        return CombatContext.money?.HasMoney(cost) ?? false ? 1f : manualIncreaseInPower;
+    }
+
+    /// <summary>
+    /// How the boxer behind this glove stands against <paramref name="enemy"/> now: with its power, its
+    /// stamina and any catch-up help, the same numbers a punch would be worked out with.
+    /// </summary>
+    public Matchup MatchupWith(Enemy enemy)
+    {
+        MatchupTerms(out var power, out var f, out var multiplier);
+        return MatchupOf(power, enemy.actualLevelIngame, f, multiplier);
+    }
+
+    /// <summary>What a punch would be worked out with now: the boxer's power, the stamina factor and the damage multiplier.</summary>
+    public void MatchupTerms(out float power, out float staminaFactor, out float damageMultiplier)
+    {
+        power = playerController?.power?.Value ?? 0f;
+        staminaFactor = CombatContext.staminaOn ? staminaToHitCurve?.Evaluate(CombatContext.StaminaFraction(stamina)) ?? 1f : 1f;
+        damageMultiplier = DamageMultiplier();
+    }
+
+    /// <summary>
+    /// The matchup of a boxer of power <paramref name="power"/> with an enemy of strength
+    /// <paramref name="level"/>, for the stamina factor and damage multiplier a punch would have now.
+    /// </summary>
+    public static Matchup MatchupOf(float power, float level, float staminaFactor, float damageMultiplier)
+    {
+        if (power >= level) return Matchup.OnePunch;
+        if (!(damageMultiplier > 0f)) return Matchup.TooStrong;
+        // Punches until its life is gone: each takes level / (hits x multiplier), the kill comes at KillLife.
+        var punches = MathF.Ceiling((level - CombatTuning.KillLife) * HitCount(level, power, staminaFactor) / (level * damageMultiplier));
+        return punches <= FeelTuning.FewPunches ? Matchup.Fight : Matchup.TooStrong;
     }
 
     /// <summary>The killing blow: the enemy dies and its ragdoll is thrown away from the glove and upward.</summary>

@@ -10,6 +10,10 @@ public static class GameContent
     /// <summary>The scene the game starts in.</summary>
     public const string MainScene = "Main";
 
+    /// <summary>Every scene <see cref="RegisterScenes"/> registers, the main one first.</summary>
+    public static readonly IReadOnlyList<string> SceneNames =
+        [MainScene, FightSceneBuilder.SceneName, CrowdSceneBuilder.SceneName, StackSceneBuilder.SceneName];
+
     public static void RegisterScenes()
     {
         GameAssets.Register();

@@ -42,10 +42,14 @@ public sealed class OverheadUi : Behaviour
     /// <summary>How visible the crowd wants the label (0..1); 1 for a label outside any crowd.</summary>
     public float fade = 1f;
 
+    /// <summary>The boxer's own label: the crowd's labels keep off it, so both stay readable.</summary>
+    public bool keepClear;
+
     private OverheadCrowd? _crowd;
     private Graphic[] _graphics = [];
     private float[] _alphas = [];
     private float _shownFade = 1f;
+    private RectTransform? _rect;
 
     protected override void Awake()
     {
@@ -53,6 +57,8 @@ public sealed class OverheadUi : Behaviour
         var canvas = FindCanvas(sceneObject.scene);
         element.transform.SetParent(canvas.transform, false);
         element.SetActive(enabled && sceneObject.activeInHierarchy);
+        _rect = element.GetComponent<RectTransform>();
+        if (keepClear) (canvas.GetComponent<OverheadCrowd>() ?? canvas.AddComponent(new OverheadCrowd())).keepClearOf = this;
         if (!crowded) return;
         enemy ??= GetComponent<Enemy>();
         _crowd = canvas.GetComponent<OverheadCrowd>() ?? canvas.AddComponent(new OverheadCrowd());
@@ -82,28 +88,42 @@ public sealed class OverheadUi : Behaviour
     protected override void LateUpdate()
     {
         if (element == null) return;
-        if (fade != _shownFade) ShowFade();
         // A label the crowd hides is put away until it shows again: in a crowd of hundreds most are
         // hidden, and laying out, drawing and following them would cost as much as the shown ones.
-        if (_shownFade <= 0f)
+        if (fade <= 0f)
         {
+            if (fade != _shownFade) ShowFade(fade);
             if (element.activeSelf) element.SetActive(false);
             return;
         }
         if (!element.activeSelf) element.SetActive(true);
+        var band = 1f;
+        if (Place() && _crowd != null && _rect != null) band = _crowd.Settle(_rect);
+        var want = fade * band;
+        if (want != _shownFade) ShowFade(want);
+    }
+
+    /// <summary>Puts the element over its point for this frame's camera; false while there is no camera.</summary>
+    internal bool Place()
+    {
+        if (element == null) return false;
         var c = cam ?? Camera.main;
-        if (c == null) return;
+        if (c == null) return false;
         var t = anchor ?? transform;
         var s = t.lossyScale.Y;
         var screen = c.WorldToScreenPoint(t.position + offset * s);
         // A point behind the camera would project mirrored onto the screen.
         element.transform.position = screen.Z > 0f ? new Vector3(screen.X, screen.Y, 0f) : Offscreen;
+        return screen.Z > 0f;
     }
 
-    private void ShowFade()
+    /// <summary>Where the element is drawn (pixels, y down), if it has a layout.</summary>
+    internal RectTransform? rect => _rect;
+
+    private void ShowFade(float to)
     {
-        _shownFade = fade;
-        for (var i = 0; i < _graphics.Length; i++) _graphics[i].color = _graphics[i].color.WithAlpha(_alphas[i] * fade);
+        _shownFade = to;
+        for (var i = 0; i < _graphics.Length; i++) _graphics[i].color = _graphics[i].color.WithAlpha(_alphas[i] * to);
     }
 
     private static SceneObject FindCanvas(Scene? scene)

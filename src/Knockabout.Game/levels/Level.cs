@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Knockabout.Combat;
 using Knockabout.Engine;
+using KrelGames.SaveLoadManager;
 using static Knockabout.Levels.FormationManager;
 
 namespace Knockabout.Levels;
@@ -69,8 +70,30 @@ public sealed class Level : Behaviour
     /// <summary>World position of the formation being built.</summary>
     public Vector3 actualSpawnPos;
 
+    /// <summary>The level number this area was built as.</summary>
+    public int levelNumber;
+
+    /// <summary>
+    /// This area is the level being played: the enemies beaten in it are kept in the progress store, and
+    /// a run that starts again at its number finds them still beaten. The level manager sets it on the
+    /// newest level and clears it on the one before.
+    /// </summary>
+    public bool keepBeaten;
+
     private Action<SceneObject>? _onDeath;
     private Action? _transitionDone;
+
+    // Every enemy in the order it was placed: a beaten one is kept by its place, which the same level
+    // number lays out the same way in every run.
+    private readonly List<SceneObject> _placed = [];
+    private BeatenEnemies? _beaten;
+
+    // Knockouts come in bursts and each file write waits for the disk: the record is kept in memory at
+    // once and written at most once a second of play, and at once when the run pauses, quits or leaves
+    // the level.
+    private const float BeatenWriteInterval = 1f;
+    private bool _beatenUnwritten;
+    private float _beatenWriteIn;
 
     protected override void OnEnable()
     {
@@ -82,7 +105,15 @@ public sealed class Level : Behaviour
     protected override void OnDisable()
     {
         if (_onDeath != null) Enemy.isDead -= _onDeath;
+        WriteBeaten();
     }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) WriteBeaten();
+    }
+
+    protected override void OnApplicationQuit() => WriteBeaten();
 
     /// <summary>
     /// Flattens the passage to half its depth over <paramref name="sec"/> seconds; at the end the
@@ -128,6 +159,45 @@ public sealed class Level : Behaviour
         }
         initialiZed = true;
         initialEnemyCount = enemies.Count;
+        if (keepBeaten) TakeUpBeaten();
+    }
+
+    // Counts against the whole layout, beaten ones included, so the exit opens at the same point as in
+    // the run that beat them.
+    private void TakeUpBeaten()
+    {
+        var stored = SaveLoad.Fetch(SaveKeys._beatenEnemies);
+        _beaten = BeatenEnemies.Fresh(levelNumber, _placed.Count);
+        if (stored == null || !stored.IsFor(levelNumber, _placed.Count))
+        {
+            if (stored != null && stored.level == levelNumber && levelNumber > 0)
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "The beaten enemies kept for level {0} counted {1} enemies, and the level now lays out {2}: it starts with all of them.", levelNumber, stored.placed, _placed.Count));
+            BeatenEnemies.Store(_beaten);
+            return;
+        }
+        var pools = LevelsContext.pools;
+        var unfit = 0;
+        foreach (var i in stored.beaten ?? [])
+        {
+            if (i < 0 || i >= _placed.Count || _beaten.beaten.Contains(i))
+            {
+                unfit++;
+                continue;
+            }
+            var obj = _placed[i];
+            enemies.Remove(obj);
+            enemies1.Remove(obj);
+            if (pools != null) pools.ReturnToPool(obj);
+            else obj.SetActive(false);
+            _beaten.beaten.Add(i);
+        }
+        if (unfit > 0)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "The beaten enemies kept for level {0} named {1} place(s) the level does not have, or twice; those stand again, the others stay beaten.", levelNumber, unfit));
+            BeatenEnemies.Store(_beaten);
+        }
+        // The run that beat them had already been told that the weakest were gone.
+        if (_beaten.beaten.Count > 0 && enemies1.Count == 0) noEnemy1?.Invoke();
     }
 
     /// <summary>A ring of <paramref name="amountToSpawn"/> enemies, its radius grown with the level number, the first on the +X side.</summary>
@@ -177,6 +247,7 @@ public sealed class Level : Behaviour
         if (enemy.enemyLevel == 1) enemies1.Add(obj);
         obj.name = objName;
         enemies.Add(obj);
+        _placed.Add(obj);
         obj.SetActive(true);
     }
 
@@ -189,18 +260,46 @@ public sealed class Level : Behaviour
     {
         enemies.Clear();
         enemies1.Clear();
+        _placed.Clear();
+        _beaten = null;
+        keepBeaten = false;
     }
 
     /// <summary>Any enemy death in the scene: this level forgets it if it was one of its own.</summary>
     public void Enemy_isDead(SceneObject obj)
     {
-        enemies.Remove(obj);
+        var own = enemies.Remove(obj);
         enemies1.Remove(obj);
+        if (own && keepBeaten) KeepBeaten(obj);
         if (enemies1.Count == 0) noEnemy1?.Invoke();
+    }
+
+    private void KeepBeaten(SceneObject obj)
+    {
+        if (_beaten == null) return;
+        var i = _placed.IndexOf(obj);
+        if (i < 0) return;
+        _beaten.beaten.Add(i);
+        SaveLoad.Save(SaveKeys._beatenEnemies.Key, _beaten);
+        if (_beatenUnwritten) return;
+        _beatenUnwritten = true;
+        _beatenWriteIn = BeatenWriteInterval;
+    }
+
+    private void WriteBeaten()
+    {
+        if (!_beatenUnwritten) return;
+        _beatenUnwritten = false;
+        SaveLoad.SaveProgress();
     }
 
     protected override void Update()
     {
+        if (_beatenUnwritten)
+        {
+            _beatenWriteIn -= Time.deltaTime;
+            if (_beatenWriteIn <= 0f) WriteBeaten();
+        }
         if (!initialiZed || nextAreaActivated || nextAreaTrigger == null) return;
         if (initialEnemyCount * OpenBelowShare > enemies.Count && !nextAreaTrigger.activeSelf)
         {

@@ -112,6 +112,9 @@ public sealed class LevelManager : Behaviour
         if (totalLevels <= 0) throw new ArgumentOutOfRangeException(nameof(totalLevels), "There is no formation set to give the level.");
         formationIndex = (currentLevel - 1) % totalLevels;
         level.formations = sets[formationIndex];
+        level.levelNumber = currentLevel;
+        level.keepBeaten = true;
+        if (previousLevel != null) previousLevel.keepBeaten = false;
 
         var t = TransitionTime;
         if (isFirstStart)

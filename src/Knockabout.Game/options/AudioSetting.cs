@@ -4,9 +4,10 @@ using Knockabout.Engine;
 namespace Knockabout.Options;
 
 /// <summary>
-/// The sound toggle. Its on state is the sound manager's mute: the screen labels it as muting, so
-/// "ON" on its button means silent. Without a sound manager in the scene its presses change nothing
-/// but the button.
+/// The sound toggle. Its on state is the sound manager's mute; the screen shows it the way a player
+/// reads a sound switch, so a muted game reads OFF on the off colour (<see cref="ButtonToggleBase.onText"/>
+/// and the colours are given the other way round). Without a sound manager in the scene its presses
+/// change nothing but the button.
 /// </summary>
 public sealed class AudioSetting : ButtonToggleBase
 {

@@ -26,11 +26,17 @@ public abstract class ButtonToggleBase : Behaviour
     public const string OnLabel = "ON";
     public const string OffLabel = "OFF";
 
+    /// <summary>What the label reads while on; a toggle whose on state switches something off reads the other way.</summary>
+    public string onText = OnLabel;
+
+    /// <summary>What the label reads while off.</summary>
+    public string offText = OffLabel;
+
     /// <summary>Shows the on state and applies it; <see cref="isOn"/> is left as it is.</summary>
     public void On()
     {
         if (image != null) image.color = OnColor;
-        if (_text != null) _text.text = OnLabel;
+        if (_text != null) _text.text = onText;
         OnOnSelected();
     }
 
@@ -38,7 +44,7 @@ public abstract class ButtonToggleBase : Behaviour
     public void Off()
     {
         if (image != null) image.color = OffColor;
-        if (_text != null) _text.text = OffLabel;
+        if (_text != null) _text.text = offText;
         OnOffSelected();
     }
 

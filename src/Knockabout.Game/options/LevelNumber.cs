@@ -29,6 +29,8 @@ public sealed class LevelNumber : Behaviour
             return;
         }
         SaveLoad.Save(SaveKeys._level.Key, level);
+        // A level chosen here starts with all its enemies, also when it is the one being played.
+        SaveLoad.Save(SaveKeys._beatenEnemies.Key, BeatenEnemies.None);
         SaveLoad.SaveProgress();
         // Nothing reads the stored number back; the game plays the level of the game data.
         if (OptionsContext.data is { } data)

@@ -20,11 +20,8 @@ public sealed class SliderBinder : Behaviour
     /// <summary>What a new value drives; set by <see cref="Init"/>.</summary>
     public Action<float>? changeValue;
 
-    /// <summary>The value text right after <see cref="Init"/>.</summary>
-    public const string InitFormat = "F1";
-
-    /// <summary>The value text after every change.</summary>
-    public const string ChangeFormat = "00.00";
+    /// <summary>The value text, from the first show on: a row never changes how it writes its number.</summary>
+    public const string ValueFormat = "0.00";
 
     private bool _warnedNoSlider;
     private bool _warnedUnbound;
@@ -35,7 +32,7 @@ public sealed class SliderBinder : Behaviour
         slider = GetComponentInChildren<Slider>(true);
         this.changeValue = changeValue;
         if (nameText != null) nameText.text = name;
-        if (valueText != null) valueText.text = initValue.ToString(InitFormat, CultureInfo.InvariantCulture);
+        ShowChanged(initValue);
         if (slider == null)
         {
             WarnNoSlider();
@@ -64,7 +61,7 @@ public sealed class SliderBinder : Behaviour
 
     private void ShowChanged(float value)
     {
-        if (valueText != null) valueText.text = value.ToString(ChangeFormat, CultureInfo.InvariantCulture);
+        if (valueText != null) valueText.text = value.ToString(ValueFormat, CultureInfo.InvariantCulture);
     }
 
     private void Pass(float value)

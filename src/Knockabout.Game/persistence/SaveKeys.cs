@@ -6,6 +6,9 @@ public static class SaveKeys
     /// <summary>The developer level number.</summary>
     public static readonly Keys<int> _level = new("Level", 1);
 
+    /// <summary>The enemies beaten in the level being played; absent reads as a record of no level.</summary>
+    public static readonly Keys<BeatenEnemies?> _beatenEnemies = new("BeatenEnemies", null);
+
     public sealed class Keys<T>
     {
         public readonly string Key;

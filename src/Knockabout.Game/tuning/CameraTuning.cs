@@ -4,7 +4,7 @@ namespace Knockabout.Tuning;
 
 /// <summary>
 /// Every number of the camera rig in one place: how it looks down on the boxer, the camera state per
-/// movement state, the fight zoom and the framing by level.
+/// movement state, the fight zoom and the framing of the next goal.
 /// </summary>
 /// <remarks>
 /// The game maps the stick's up to world +Z and right to +X, so every state here holds the rig's yaw
@@ -55,11 +55,19 @@ public static class CameraTuning
     public const float FightFov = 56f;
     public const float FightFovSpeed = 3f;
 
-    // ----- framing by level -----
+    // ----- framing the next goal -----
 
-    /// <summary>The rig scales as level^0.35 (level 2: 1.27, 5: 1.76, 10: 2.24, 20: 2.85), at most 3.5 (from level 36).</summary>
-    public const float LevelExponent = 0.35f;
+    /// <summary>
+    /// The closest the rig frames (its scale): a little further back than the camera's own place, so a
+    /// standing boxer sees the ranks ahead and not only the one in front of it.
+    /// </summary>
+    public const float CloseFraming = 1.25f;
 
-    public const float LevelMaxScale = 3.5f;
-    public const float LevelEaseSpeed = 1.5f;
+    /// <summary>How many of the nearest beatable enemies the view keeps in frame.</summary>
+    public const int GoalEnemies = 3;
+
+    public const float FramingEaseSpeed = 1.5f;
+
+    /// <summary>Smallest share of the screen's height the nearest goal's figure shrinks to before the view stops backing off.</summary>
+    public const float SmallestFigure = 0.045f;
 }

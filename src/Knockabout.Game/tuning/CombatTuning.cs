@@ -135,12 +135,12 @@ public static class CombatTuning
     /// while power grows by a purchase whose price rises a fifth each time; a factor of 1 and more at full
     /// stamina made the later levels a grind of an hour's play each.
     /// </summary>
-    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1.2f), (0.5f, 0.6f), (1f, 0.3f));
+    public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1f), (0.25f, 0.15f), (1f, 0f));
 
     // ----- gloves and bars -----
 
     /// <summary>Damage multiplier once a level has no enemy of enemy level 1 left.</summary>
-    public const float CatchUpMultiplier = 10f;
+    public const float CatchUpMultiplier = 200f;
 
     /// <summary>Scale and seconds of the pop on a hit.</summary>
     public const float GlovePopScale = 2f;
@@ -178,7 +178,13 @@ public static class CombatTuning
 
     public static readonly Color NextArrow = Color.FromHex("#FFFFFF");
     public static readonly Color ConversionArrow = Color.FromHex("#FFC93C");
+
+    /// <summary>The arrow to the nearest beatable enemies while they are out of view: a lime apart from the upgrade arrow's green.</summary>
+    public static readonly Color FightArrow = Color.FromHex("#C8FF3C");
     public static readonly Color Sweat = Color.FromHex("#9ED8FF");
+
+    /// <summary>The "POWER N" badge over the boxer's head: the boxer's red, so it reads as the boxer's own.</summary>
+    public static readonly Color PowerBadge = Color.FromHex("#D63A3A").WithAlpha(0.9f);
 
     // ----- enemies -----
 
@@ -231,7 +237,7 @@ public static class CombatTuning
     public const int TierCount = LevelTuning.HighestEnemyLevel + TierLevels - 1;
 
     /// <summary>Growth in size per tier past the hand-picked ones.</summary>
-    public const float TierGrowth = 0.45f;
+    public const float TierGrowth = 0.5f;
 
     /// <summary>
     /// Every tier, weakest first: the hand-picked ones, then one per step, each a new shirt colour a

@@ -135,7 +135,7 @@ public static class EconomyTuning
     public const float CapacityStep = 2f;
     public const float PowerStep = 1f;
     public const float PowerSpeedStep = 0.02f;
-    public const float StaminaStep = 5f;
+    public const float StaminaStep = 10f;
 
     /// <summary>Highest levels of the speed, power and capacity upgrades (the first entry is used).</summary>
     public static readonly int[] MaxLevels = [200, 200, 200];

@@ -52,6 +52,31 @@ public static class FeelTuning
 
     public const float LabelFadeEnd = 9f;
 
+    /// <summary>The camera's distance from the boxer at which the fade distances hold as they are; they grow with it.</summary>
+    public const float LabelFadeView = 7.9f;
+
+    /// <summary>
+    /// Most punches a stronger enemy may take for its label to say "a fight you win now" rather than
+    /// "too strong": as many as the boxer lands between two of its knockbacks (the cooldown, less the
+    /// time the knockback itself carries it away), so the fight ends before the second one.
+    /// </summary>
+    public const int FewPunches = (int)(CombatTuning.AttackSpeed * (1f / CombatTuning.KnockbackCooldownRate - CombatTuning.KnockbackTime));
+
+    /// <summary>Label colours: falls to one punch, a fight the boxer wins now, too strong for now.</summary>
+    public static readonly Color OnePunchLabel = Color.FromHex("#7CF27C");
+
+    public static readonly Color FightLabel = Color.FromHex("#FFD84A");
+    public static readonly Color TooStrongLabel = Color.FromHex("#FF6B5E");
+
+    /// <summary>The plate behind an enemy's label, so its colour reads on any floor.</summary>
+    public static readonly Color LabelPlate = new(0.08f, 0.09f, 0.16f, 0.72f);
+
+    /// <summary>Screen pixels of air kept between an enemy's label and the boxer's own counter or the top of the play area.</summary>
+    public const float LabelClearance = 4f;
+
+    /// <summary>Screen pixels, below the top bars, over which a label fades out as it nears them.</summary>
+    public const float LabelHudFade = 24f;
+
     // ----- knockouts -----
 
     /// <summary>

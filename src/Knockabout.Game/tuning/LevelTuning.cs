@@ -20,7 +20,7 @@ public static class LevelTuning
     public const float HalfWidth = 8f;
 
     public const float ArenaNear = 4f;
-    public const float ArenaFar = 28f;
+    public const float ArenaFar = 25f;
 
     /// <summary>Half width of the door in the far wall, which the next level's flange covers once joined.</summary>
     public const float DoorHalfWidth = 3f;
@@ -59,16 +59,16 @@ public static class LevelTuning
     public static readonly Vector3 NextLevelPos = new(0f, 0f, ArenaFar);
 
     /// <summary>The next-area trigger just inside the door.</summary>
-    public static readonly Vector3 NextTriggerCentre = new(0f, 1f, 26.6f);
+    public static readonly Vector3 NextTriggerCentre = new(0f, 1f, 23.6f);
 
     public static readonly Vector3 NextTriggerSize = new(2f * DoorHalfWidth, 2f, 1f);
 
     /// <summary>Columns and rows of the nine spawn positions.</summary>
     public const float SpawnSideX = 4.5f;
 
-    public const float SpawnBotZ = 11f;
-    public const float SpawnCenterZ = 17f;
-    public const float SpawnTopZ = 23f;
+    public const float SpawnBotZ = 10.5f;
+    public const float SpawnCenterZ = 15.3f;
+    public const float SpawnTopZ = 20.3f;
 
     public static readonly Vector3 UpgradeAreaCentre = new(-5.5f, 0f, 7f);
     public static readonly Vector3 ConversionAreaCentre = new(5.5f, 0f, 8f);

@@ -32,11 +32,30 @@ public static class SettingsTuning
 
     // ----- the camera panel: what each slider may reach, in world units and degrees -----
 
-    public static readonly Vector2 PosXRange = new(-4f, 4f);
+    public static readonly Vector2 PosXRange = new(-1.5f, 1.5f);
     public static readonly Vector2 PosYRange = new(0f, 8f);
-    public static readonly Vector2 PosZRange = new(-6f, 8f);
+    public static readonly Vector2 PosZRange = new(-6f, 6f);
     public static readonly Vector2 RotXRange = new(-20f, 20f);
     public static readonly Vector2 RotYRange = new(-45f, 45f);
+
+    /// <summary>
+    /// The part of a portrait picture (0..1 from the bottom left) the boxer's feet and head must stay in
+    /// while the sliders move: clear of the edges and of the bars along the top.
+    /// </summary>
+    public static readonly Vector2 BoxerViewMin = new(0.1f, 0.1f);
+
+    public static readonly Vector2 BoxerViewMax = new(0.9f, 0.82f);
+
+    /// <summary>The narrowest picture the bound holds for: the portrait window.</summary>
+    public const float BoxerViewAspect = 9f / 16f;
+
+    /// <summary>How high over the boxer's feet must stay in view at scale 1, world units: up to the medal counter over its head.</summary>
+    public const float BoxerHeight = 2.25f;
+
+    // ----- captions -----
+
+    public const string StackHint = "Loose cash rides on your gloves";
+    public const string StackNote = "Cash from the machine is always banked, never carried.";
 
     // ----- developer fields -----
 

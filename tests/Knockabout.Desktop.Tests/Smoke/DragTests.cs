@@ -37,7 +37,10 @@ public sealed class DragTests : IDisposable
         var shots = Directory.GetFiles(Path.Combine(_root, "screenshots", "540x960"), "shot_*.png")
             .OrderBy(f => int.Parse(Path.GetFileName(f).Split('_')[1], CultureInfo.InvariantCulture)).ToArray();
         Assert.True(shots.Length == 3, $"expected three screenshots, found {shots.Length}:\n{run}");
-        var (still, right, up) = (Boxer(shots[0]), Boxer(shots[1]), Boxer(shots[2]));
+        var still = Boxer(shots[0], (110, 430, 440, 820));
+        // Later shots look near where the boxer stood: the blue enemies' ranks come into view as it walks.
+        var near = ((int)still.x - 110, (int)still.x + 110, (int)still.y - 110, (int)still.y + 110);
+        var (right, up) = (Boxer(shots[1], near), Boxer(shots[2], near));
 
         Assert.True(right.x - still.x > 12f, $"a drag to the right did not lead the boxer right on screen: {still} then {right}");
         Assert.True(Math.Abs(right.y - still.y) < right.x - still.x, $"a drag to the right moved the boxer more up or down than right: {still} then {right}");
@@ -45,14 +48,17 @@ public sealed class DragTests : IDisposable
         Assert.True(Math.Abs(up.x - still.x) < still.y - up.y, $"a drag up moved the boxer more sideways than up: {still} then {up}");
     }
 
-    /// <summary>Where the boxer's blue shorts are in a screenshot, searched around the middle of the view.</summary>
-    private static (float x, float y) Boxer(string path)
+    /// <summary>
+    /// Where the boxer's blue shorts are in a screenshot, searched in a window (x from, x to, y from, y to)
+    /// where the boxer stands: the wide view shows the blue enemies' ranks higher up.
+    /// </summary>
+    private static (float x, float y) Boxer(string path, (int x0, int x1, int y0, int y1) window)
     {
         var shot = Screenshot.Load(path);
         double sx = 0, sy = 0;
         var n = 0;
-        for (var y = 380; y < 820; y++)
-        for (var x = 110; x < 430; x++)
+        for (var y = Math.Max(window.y0, 0); y < Math.Min(window.y1, shot.h); y++)
+        for (var x = Math.Max(window.x0, 0); x < Math.Min(window.x1, shot.w); x++)
         {
             var i = (y * shot.w + x) * 3;
             if (!FightScreenshotTests.Shot.ShortsBlue(shot.rgb[i], shot.rgb[i + 1], shot.rgb[i + 2])) continue;

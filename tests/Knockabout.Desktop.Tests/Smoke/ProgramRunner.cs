@@ -23,7 +23,7 @@ internal static class ProgramRunner
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || xvfbRun != null;
 
     /// <summary>Runs the program; with <paramref name="window"/> under a virtual display when the machine has none.</summary>
-    public static Result Run(IEnumerable<string> args, bool window, bool removeDisplay = false, string? display = null)
+    public static Result Run(IEnumerable<string> args, bool window, bool removeDisplay = false, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -45,6 +45,7 @@ internal static class ProgramRunner
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (display != null) psi.Environment["DISPLAY"] = display;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         // Software GL under Xvfb; harmless on a real display.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 

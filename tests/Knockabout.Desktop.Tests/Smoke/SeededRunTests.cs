@@ -38,9 +38,9 @@ public sealed partial class SeededRunTests : IDisposable
 
         public byte[] Bytes(string name) => System.IO.File.ReadAllBytes(File(name));
 
-        /// <summary>The log with what may differ between two faithful runs taken out: the data directory and wall-clock and memory figures.</summary>
+        /// <summary>The log with what may differ between two faithful runs taken out: the data directory, the lines' time stamps and wall-clock and memory figures.</summary>
         public string[] Log() => System.IO.File.ReadAllLines(File("knockabout.log"))
-            .Select(l => WallClockFigures().Replace(l.Replace(dir, "DATA", StringComparison.Ordinal), "$1"))
+            .Select(l => WallClockFigures().Replace(LineStamp().Replace(l, "").Replace(dir, "DATA", StringComparison.Ordinal), "$1"))
             .ToArray();
 
         /// <summary>The analytics events without their wall-clock stamps.</summary>
@@ -53,6 +53,9 @@ public sealed partial class SeededRunTests : IDisposable
 
     [GeneratedRegex(@"^(Diagnostics: level \d+ at frame \d+),.*$")]
     private static partial Regex WallClockFigures();
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ")]
+    private static partial Regex LineStamp();
 
     [GeneratedRegex(@",?""time"":""[^""]*""")]
     private static partial Regex AnalyticsTime();

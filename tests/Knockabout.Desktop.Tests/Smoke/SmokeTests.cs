@@ -96,15 +96,33 @@ public sealed class SmokeTests : SmokeTest
         Assert.DoesNotContain("   at ", run.stderr);
     }
 
-    [Fact]
-    public void CommandLine_ExitsWithUsage_WhenAValueIsBad()
+    [Theory]
+    [InlineData("--headless --frames abc", "--frames")]
+    [InlineData("--headless --scene Nowhere --frames 3", "There is no scene \"Nowhere\"")]
+    [InlineData("--headless --seed 1 --frames 3 --seed 2", "--seed is given more than once")]
+    public void CommandLine_Mistake_IsOneLine_AndExitCodeTwo(string line, string expected)
     {
-        var run = ProgramRunner.Run(["--headless", "--frames", "abc"], window: false);
+        var run = ProgramRunner.Run([.. line.Split(' '), "--data-dir", dir], window: false);
 
-        Assert.Equal(2, run.exitCode);
-        var lines = run.stderr.Split('\n');
-        Assert.Contains("--frames", lines[0]);
-        Assert.Contains("Usage:", run.stderr);
-        Assert.DoesNotContain("   at ", run.stderr);
+        Assert.True(run.exitCode == 2, run.ToString());
+        Assert.Equal("", run.stdout);
+        var lines = run.stderr.TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains(expected, lines[0]);
+        Assert.Contains("--help lists the options", lines[0]);
+        // Nothing started: no log was begun.
+        Assert.False(File.Exists(Path.Combine(dir, "knockabout.log")));
+    }
+
+    [Fact]
+    public void Version_IsPrinted_AndBeginsTheLog()
+    {
+        var version = ProgramRunner.Run(["--version"], window: false);
+        Assert.Equal(0, version.exitCode);
+        Assert.Matches(@"^Knockabout \d+\.\d+\.\d+\S*\s*$", version.stdout);
+
+        var run = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", dir], window: false);
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.StartsWith(version.stdout.Trim() + " on ", run.stdout);
     }
 }

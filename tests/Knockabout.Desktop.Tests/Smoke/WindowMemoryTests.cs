@@ -79,7 +79,8 @@ public sealed partial class WindowMemoryTests : IDisposable
 /// <summary>A window test that also needs xdotool to move the window as a player would.</summary>
 public sealed class XdotoolFactAttribute : FactAttribute
 {
-    public XdotoolFactAttribute()
+    public XdotoolFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!ProgramRunner.canOpenWindow) Skip = "No display and no xvfb-run on this machine.";
         else if (!OperatingSystem.IsLinux() || WindowMemoryTests.Which("xdotool") == null) Skip = "xdotool is not installed (apt-get install xdotool).";

@@ -35,6 +35,37 @@ public sealed class LogTests : EngineTest
     }
 
     [Fact]
+    public void TheLogFile_StampsEachMessageWithTheClock_AndTheConsoleStaysBare()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "knockabout-log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "knockabout.log");
+        var console = new StringWriter();
+        var before = Console.Out;
+        try
+        {
+            var time = new DateTimeOffset(2027, 1, 2, 9, 5, 7, 42, TimeSpan.Zero);
+            Log.fileClock = () => time;
+            Log.WriteToConsole = true;
+            Console.SetOut(console);
+            Log.OpenFile(path);
+            Log.Info("first");
+            time = time.AddSeconds(61.5);
+            Log.Info("second\n   at a stack frame");
+            Log.CloseFile();
+
+            Assert.Equal(["2027-01-02 09:05:07.042 first", "2027-01-02 09:06:08.542 second", "   at a stack frame"], File.ReadAllLines(path));
+            Assert.Equal("first\nsecond\n   at a stack frame\n", console.ToString().Replace("\r", ""));
+        }
+        finally
+        {
+            Console.SetOut(before);
+            Log.WriteToConsole = false;
+            Log.fileClock = null;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void TheLogFile_IsRotatedAtItsCap_SoNoFaultCanGrowItWithoutBound()
     {
         var dir = Path.Combine(Path.GetTempPath(), "knockabout-log-" + Guid.NewGuid().ToString("N"));

@@ -10,7 +10,7 @@ using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Cameras;
 
-/// <summary>The rig as the game builds it: the stick and the screen agree, fights zoom, larger levels frame wider.</summary>
+/// <summary>The rig as the game builds it: the stick and the screen agree, fights zoom, the boxer stays out of the fog.</summary>
 public sealed class CameraRigTests : GameTest
 {
     private static GameHost StartPlaying()
@@ -81,21 +81,6 @@ public sealed class CameraRigTests : GameTest
         h.Run(90);
         Assert.IsType<SimpleFollow>(rig.cameraState);
         Assert.Equal(CameraTuning.FightFov, cam.fieldOfView, 0);
-    }
-
-    [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(0, 1f)]
-    [InlineData(2, 1.2746f)]
-    [InlineData(10, 2.2387f)]
-    [InlineData(50, 3.5f)]
-    public void Framing_GrowsSubLinearlyWithTheLevel(int level, float scale)
-    {
-        var h = StartPlaying();
-        // Only its level number is read here: switched off, it builds no levels of its own.
-        h.scene.Add(new SceneObject("Levels", new LevelManager { currentLevel = level, enabled = false }));
-        h.Run(300);
-        Assert.Equal(scale, MainManager.instance!.smoothCamera!.transform.localScale.X, 3);
     }
 
     // Power steps move the camera back and levels widen the rig: the boxer must not sink into the fog,

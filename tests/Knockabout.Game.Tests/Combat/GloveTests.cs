@@ -3,6 +3,7 @@ using Knockabout.Combat;
 using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Levels;
+using Knockabout.Tuning;
 
 namespace Knockabout.Game.Tests.Combat;
 
@@ -63,7 +64,8 @@ public sealed class GloveTests : CombatTest
     [Theory]
     // L = 5 (enemy level 1 on level 2) against power 3: 4L + (4L - P) = 37 hits.
     [InlineData(2, 3f, false, 0, 1f, 37f, 37)]
-    [InlineData(2, 3f, true, 0, 1f, 37f, 4)]
+    // The catch-up multiplies each hit's damage: touches = 0 stands for "as many as the multiplier leaves".
+    [InlineData(2, 3f, true, 0, 1f, 37f, 0)]
     [InlineData(2, 3f, true, 200, 1f, 37f, 37)]
     [InlineData(1, 0f, false, 0, 1f, 8f, 8)]
     // Half stamina doubles the gap through the curve: 2 x 17 + 20 = 54, the kill comes at life 0.1.
@@ -77,9 +79,44 @@ public sealed class GloveTests : CombatTest
         power.Value = boxerPower;
         staminaBar.SetCurrentValue(35f * staminaFraction);
         if (catchUp) Level.RaiseNoEnemy1();
+        var life = (float)enemy.actualLevelIngame;
+        if (touches == 0) touches = (int)MathF.Ceiling((life - CombatTuning.KillLife) / (life / hitsNeeded * CombatTuning.CatchUpMultiplier));
 
         Assert.Equal(touches, TouchesToKill(enemy));
         Assert.Equal(hitsNeeded, _glove.hitsNeeded, 3);
+    }
+
+    // What an enemy's label says must be what the gloves then do: one touch, a few (no more than the
+    // punches between two knockbacks), or more. Rows sit on both sides of each boundary.
+    [Theory]
+    [InlineData(1, 1, 1f, false, 0, 1f, Matchup.OnePunch)]
+    [InlineData(2, 1, 5f, false, 0, 0.2f, Matchup.OnePunch)]
+    [InlineData(2, 1, 4f, true, 0, 1f, Matchup.Fight)]
+    [InlineData(2, 3, 3f, true, 0, 1f, Matchup.Fight)]
+    // The catch-up help carries even a far stronger enemy into a fight, until the stamina curve outweighs it.
+    [InlineData(25, 6, 3f, true, 0, 1f, Matchup.Fight)]
+    [InlineData(25, 6, 3f, true, 0, 0.1f, Matchup.TooStrong)]
+    [InlineData(2, 1, 3f, true, 200, 1f, Matchup.TooStrong)]
+    [InlineData(2, 1, 3f, false, 0, 1f, Matchup.TooStrong)]
+    [InlineData(2, 1, 3f, true, 0, 0.1f, Matchup.Fight)]
+    public void AnEnemysMatchup_SaysHowManyPunchesItThenTakes(
+        int level, int enemyLevel, float boxerPower, bool catchUp, int money, float staminaFraction, Matchup expected)
+    {
+        Money(money);
+        _glove.staminaToHitCurve = new AnimationCurve((0f, 3f), (1f, 1f));
+        var enemy = Opponent(enemyLevel, level);
+        power.Value = boxerPower;
+        staminaBar.SetCurrentValue(35f * staminaFraction);
+        if (catchUp) Level.RaiseNoEnemy1();
+
+        var said = _glove.MatchupWith(enemy);
+        var touches = TouchesToKill(enemy);
+
+        Assert.Equal(expected, said);
+        // One touch of an enemy the boxer does not outclass is still a fight: that enemy hits back first.
+        var outclassed = boxerPower >= enemy.actualLevelIngame;
+        var did = touches == 1 && outclassed ? Matchup.OnePunch : touches > 0 && touches <= FeelTuning.FewPunches ? Matchup.Fight : Matchup.TooStrong;
+        Assert.True(did == said, $"labelled {said}, fell after {touches} touches");
     }
 
     [Fact]
@@ -92,7 +129,7 @@ public sealed class GloveTests : CombatTest
         power.Value = 3f;
         staminaBar.SetCurrentValue(0f);
         Level.RaiseNoEnemy1();
-        Assert.Equal(10f, _glove.manualIncreaseInPower);
+        Assert.Equal(CombatTuning.CatchUpMultiplier, _glove.manualIncreaseInPower);
         LevelManager.RaiseLevelReset();
         Assert.Equal(1f, _glove.manualIncreaseInPower);
 

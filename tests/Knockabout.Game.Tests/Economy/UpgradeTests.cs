@@ -8,6 +8,7 @@ using Knockabout.Economy;
 using Knockabout.Engine;
 using Knockabout.Hud;
 using Knockabout.Screens;
+using Knockabout.Tuning;
 using KrelGames.SaveLoadManager;
 
 namespace Knockabout.Game.Tests.Economy;
@@ -221,7 +222,8 @@ public sealed class UpgradeTests : GameTest
     public void StaminaPurchases_RaiseTheStaminaMaximumByAStep_AndTheSavedLevelGivesBackThePrice()
     {
         var stamina = Open<StaminaUpgradeButton>();
-        Assert.Equal(("Lv.1", "100", "35 to 40"), (stamina.lvlText!.text, stamina.costText!.text, stamina.currToNextLevel!.text));
+        var step = EconomyTuning.StaminaStep;
+        Assert.Equal(("Lv.1", "100", $"35 to {35 + step}"), (stamina.lvlText!.text, stamina.costText!.text, stamina.currToNextLevel!.text));
         Pay(100 + 160 + 240);
         for (var i = 0; i < 3; i++)
         {
@@ -230,14 +232,15 @@ public sealed class UpgradeTests : GameTest
         }
         Step();
         Assert.Equal(0, _money.moneyAmount);
-        Assert.Equal(50f, _stamina.Value);
-        Assert.Equal(50f, _data.PlayerData.stamina);
-        Assert.Equal(50f, _staminaBar.GetMaxValue());
-        Assert.Equal(50f, _staminaBar.GetCurrentValue());
+        var now = 35f + 3 * step;
+        Assert.Equal(now, _stamina.Value);
+        Assert.Equal(now, _data.PlayerData.stamina);
+        Assert.Equal(now, _staminaBar.GetMaxValue());
+        Assert.Equal(now, _staminaBar.GetCurrentValue());
         Assert.Equal(4, _data.currStaminaLevel);
 
         stamina = Open<StaminaUpgradeButton>();
-        Assert.Equal(("Lv.4", "360", "50 to 55"), (stamina.lvlText!.text, stamina.costText!.text, stamina.currToNextLevel!.text));
+        Assert.Equal(("Lv.4", "360", $"{now} to {now + step}"), (stamina.lvlText!.text, stamina.costText!.text, stamina.currToNextLevel!.text));
     }
 
     [Fact]

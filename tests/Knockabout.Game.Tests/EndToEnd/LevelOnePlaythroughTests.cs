@@ -12,7 +12,7 @@ namespace Knockabout.Game.Tests.EndToEnd;
 /// <summary>Level 1 played to its exit by a scripted stick (the bot is the script), from a fresh data directory.</summary>
 public sealed class LevelOnePlaythroughTests : GameTest
 {
-    // About 6,500 frames on this machine's runs; a long margin, since a seed or a tuning change moves it.
+    // About 3,500 frames on this machine's runs; a long margin, since a seed or a tuning change moves it.
     private const int FrameBudget = 30 * 60 * 15;
 
     [Fact]

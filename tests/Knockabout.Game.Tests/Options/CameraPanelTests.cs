@@ -127,7 +127,7 @@ public sealed class CameraPanelTests : GameTest
         Assert.Equal([0f, 5f, -8f, 10f, -5f], SliderValues);
         Assert.Equal(Configured, _state.posOffset);
         Assert.Equal(Configured, SaveLoad.Fetch(Offset));
-        Assert.Equal("-08.00", _rows[2].valueText!.text);
+        Assert.Equal("-8.00", _rows[2].valueText!.text);
     }
 
     [Fact]

@@ -86,6 +86,55 @@ public sealed class SettingsScreenTests : GameTest
     }
 
     [Fact]
+    public void ResetProgress_AsksFirst_ForgetsTheQuestionWhenThePageIsLeft_AndSaysWhenItIsDone()
+    {
+        GlobalVariables.gameData!.currentLevel = GlobalVariables.gameData.startLevel = 3;
+        var before = _host.scene;
+        string Label() => Find("Reset/ResetButton/Caption").GetComponent<Text>()!.text;
+        string Hint() => Find("Reset/Hint").GetComponent<Text>()!.text;
+        Click(SettingsScreen.GearName);
+
+        Click("Reset/ResetButton");
+        Assert.Equal((ResetData.AskLabel, ResetData.AskHint), (Label(), Hint()));
+        Assert.Equal(3, GlobalVariables.gameData.currentLevel);
+
+        // Another panel in between: the next press asks again instead of resetting.
+        Click("Page/Card/ControlButton");
+        Click("ControlPanel/Card/Back");
+        Assert.Equal((ResetData.IdleLabel, ResetData.IdleHint), (Label(), Hint()));
+        Click("Reset/ResetButton");
+        Assert.Equal(3, GlobalVariables.gameData.currentLevel);
+
+        Click("Reset/ResetButton");
+        Assert.Equal((ResetData.DoneLabel, ResetData.DoneHint), (Label(), Hint()));
+        Assert.Equal(1, GlobalVariables.gameData.currentLevel);
+        Assert.False(Find("Reset/ResetButton").GetComponent<Button>()!.interactable);
+        Click("Page/Card/Close");
+        Assert.NotSame(before, _host.scene);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void SoundRow_ReadsOnWhileTheGameIsHeard_AndOffOnTheOffColourOnceMuted()
+    {
+        var sound = Knockabout.Audio.SoundManager.InScene(_host.scene)!.Settings!;
+        var state = Find("Sound/Toggle/State").GetComponent<Text>()!;
+        var fill = Find("Sound/Toggle").GetComponent<RoundedImage>()!;
+        Click(SettingsScreen.GearName);
+        Assert.Equal("SOUND", Find("Sound/Caption").GetComponent<Text>()!.text);
+        Assert.Equal(("ON", SettingsTuning.ToggleOn), (state.text, fill.color));
+        Assert.False(sound.isMute);
+
+        Click("Sound/Toggle");
+        Assert.Equal(("OFF", SettingsTuning.ToggleOff), (state.text, fill.color));
+        Assert.True(sound.isMute);
+
+        Click("Sound/Toggle");
+        Assert.Equal(("ON", SettingsTuning.ToggleOn), (state.text, fill.color));
+        Assert.False(sound.isMute);
+    }
+
+    [Fact]
     public void LevelTypedIntoItsField_RebuildsTheSceneAtThatLevel_OnClose()
     {
         var before = _host.scene;
@@ -100,6 +149,82 @@ public sealed class SettingsScreenTests : GameTest
         Assert.NotSame(before, _host.scene);
         Assert.Equal(4, GlobalVariables.gameData!.currentLevel);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    private void PressTrack(string path, float along)
+    {
+        var track = RectOf(path);
+        _input.pointerPosition = new Vector2(track.x + 1f + (track.width - 2f) * along, track.y + track.height / 2f);
+        _input.pointerHeld = _input.pointerPressed = true;
+        _host.Step();
+        _input.pointerHeld = _input.pointerPressed = false;
+        _host.Step();
+    }
+
+    // Where the boxer's feet and the counter over its head land in the camera's real picture, 0..1 from the bottom left.
+    private List<Vector3> BoxerOnScreen()
+    {
+        var boxer = Knockabout.Combat.MainManager.instance!.playerController!.transform;
+        var cam = Camera.main!;
+        return [.. new[] { 0f, SettingsTuning.BoxerHeight }.Select(h =>
+        {
+            var p = cam.WorldToScreenPoint(boxer.position + new Vector3(0f, h * boxer.lossyScale.Y, 0f), _input.screenSize);
+            return new Vector3(p.X / _input.screenSize.X, p.Y / _input.screenSize.Y, p.Z);
+        })];
+    }
+
+    private static void AssertInView(IEnumerable<Vector3> points, string when)
+    {
+        foreach (var p in points)
+            Assert.True(p.Z > 0f && p.X > 0.05f && p.X < 0.95f && p.Y > 0.02f && p.Y < 0.85f, $"{when}: the boxer is at {p} of the picture");
+    }
+
+    [Fact]
+    public void CameraSliders_PushedToEitherEnd_StopWhereTheBoxerWouldLeaveThePicture_AndShowOneNumberFormat()
+    {
+        Click(SettingsScreen.GearName);
+        Click("Page/Card/CameraButton");
+        var stopped = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            var row = Find("CameraPanel/Card/Slider" + i).GetComponent<SliderBinder>()!;
+            foreach (var end in new[] { 0f, 1f })
+            {
+                PressTrack("CameraPanel/Card/Slider" + i + "/Slider", end);
+                var slider = row.slider!;
+                AssertInView(BoxerOnScreen(), $"{row.nameText!.text} at {slider.value}");
+                Assert.Equal(slider.value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), row.valueText!.text);
+                if (slider.value != (end == 0f ? slider.minValue : slider.maxValue)) stopped++;
+            }
+            Click("CameraPanel/Card/Reset");
+        }
+        Assert.True(stopped > 0, "no slider reached a point where the boxer would leave the picture");
+
+        // Left at a bound, the view holds once play goes on and the rig eases by itself.
+        PressTrack("CameraPanel/Card/Slider2/Slider", 1f);
+        Click("CameraPanel/Card/Back");
+        Click("Page/Card/Close");
+        _host.Run(90);
+        AssertInView(BoxerOnScreen(), "in play");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void StoredOffsets_ThatWouldHideTheBoxer_GiveWayToTheGamesOwn()
+    {
+        var offset = new SaveKeys.Keys<Vector3>("Camera_defaultOffset", Vector3.Zero);
+        SaveLoad.Save(offset.Key, new Vector3(0f, 2.2f, 8f));
+        SaveLoad.SaveProgress();
+        Knockabout.GameStatics.Reset();
+        DataDirectory.Set(dataDir);
+        Log.MessageLogged += (level, message) => logged.Add((level, message));
+        GameContent.RegisterScenes();
+        var host = new GameHost(FightSceneBuilder.SceneName);
+        host.Run(30);
+
+        Assert.Equal(CameraTuning.IdleOffset, host.scene.FindObjectOfType<CameraSetting>()!.cameraState!.posOffset);
+        Assert.Equal(CameraTuning.IdleOffset, SaveLoad.Fetch(offset));
+        Assert.Contains(logged, l => l.level == LogLevel.Warning && l.message.Contains("out of view"));
     }
 
     [Fact]

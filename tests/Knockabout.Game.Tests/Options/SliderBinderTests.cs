@@ -4,7 +4,7 @@ using Knockabout.Options;
 
 namespace Knockabout.Game.Tests.Options;
 
-/// <summary>A slider row: its range, its two number formats and what a row without a slider does.</summary>
+/// <summary>A slider row: its range, its one number format and what a row without a slider does.</summary>
 public sealed class SliderBinderTests : GameTest
 {
     private readonly List<float> _changes = [];
@@ -29,7 +29,7 @@ public sealed class SliderBinderTests : GameTest
     }
 
     [Fact]
-    public void Init_SetsRangeAndValue_AndAValueThatMovesIsPassedOnInTheChangeFormat()
+    public void Init_SetsRangeAndValue_AndAValueThatMovesIsPassedOn()
     {
         var (binder, slider) = Row();
 
@@ -38,23 +38,23 @@ public sealed class SliderBinderTests : GameTest
         Assert.Equal((-9f, 9f, -7.37f), (slider!.minValue, slider.maxValue, slider.value));
         Assert.Same(slider, binder.slider);
         Assert.Equal("Pos Z", binder.nameText!.text);
-        Assert.Equal("-07.37", binder.valueText!.text);
+        Assert.Equal("-7.37", binder.valueText!.text);
         Assert.Equal([-7.37f], _changes);
     }
 
     [Fact]
-    public void Init_OnASliderAlreadyThere_KeepsTheStartFormat_AndPassesNothing()
+    public void Init_OnASliderAlreadyThere_PassesNothing_AndLaterChangesShowTheSameFormat()
     {
         var (binder, slider) = Row(sliderStart: 4.5f);
 
         binder.Init("Pos Y", 4.5f, new Vector2(-10f, 10f), _changes.Add);
-        Assert.Equal("4.5", binder.valueText!.text);
+        Assert.Equal("4.50", binder.valueText!.text);
         Assert.Empty(_changes);
 
         slider!.value = 4.5f;
         Assert.Empty(_changes);
         slider.value = 3f;
-        Assert.Equal("03.00", binder.valueText.text);
+        Assert.Equal("3.00", binder.valueText.text);
         Assert.Equal([3f], _changes);
     }
 
@@ -77,7 +77,7 @@ public sealed class SliderBinderTests : GameTest
 
         binder.UpdateGivenValue(2f);
 
-        Assert.Equal("02.00", binder.valueText!.text);
+        Assert.Equal("2.00", binder.valueText!.text);
         Assert.Equal([2f], _changes);
     }
 

@@ -25,10 +25,12 @@ public static class ConversionMachineTemplate
     private static readonly Material GridMat = new("MoneyGridFloor", EconomyTuning.GridFloor);
     private static readonly Material CollectorMat = new("CollectorPad", EconomyTuning.CollectorPad);
     private static readonly Material CollectorRimMat = new("CollectorRim", Color.white);
-    private static readonly Material CollectorArrowMat = new("CollectorArrow", EconomyTuning.Cash);
+    private static readonly Material CollectorNoteMat = new("CollectorNote", EconomyTuning.Cash);
     private static readonly Material IconMat = new("SellIcon", EconomyTuning.IconGrey);
     private static readonly Material SignMat = new("SellIconSign", Color.white);
-    private static readonly Material NoteMat = new("SellIconNote", EconomyTuning.Cash);
+    private static readonly Material MedalMat = new("SellIconMedal", EconomyTuning.Gold);
+    private static readonly Material MedalFaceMat = new("SellIconMedalFace", EconomyTuning.GoldDeep);
+    private static readonly Material MedalRibbonMat = new("SellIconRibbon", EconomyTuning.RibbonColor(1));
 
     // Where things sit in the area, in the root's local units.
     private static readonly Vector3 PadAt = new(-0.85f, 0f, 1.1f);
@@ -46,9 +48,8 @@ public static class ConversionMachineTemplate
         PartBuilder.Part(pad, "Pad", Mesh.box, PadMat, new Vector3(0f, 0.03f, 0f), new Vector3(1.36f, 0.04f, 1.36f));
         pad.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.4f, 2f, 1.4f), center = new Vector3(0f, 1f, 0f) });
         var (icon, iconRenderer) = Icon(pad, "SellIcon", EconomyTuning.SellIconSize, ConversionMachine.GreenAnimation, ConversionMachine.GreyAnimation);
-        // A banknote on the icon says what the pad is for.
-        PartBuilder.Part(icon, "Note", Mesh.box, NoteMat, new Vector3(0f, 0.05f, 0f), new Vector3(5.6f, 0.1f, 3.2f));
-        PartBuilder.Part(icon, "Band", Mesh.box, SignMat, new Vector3(0f, 0.1f, 0f), new Vector3(1.4f, 0.1f, 3.3f));
+        // Medals in, toward the shredder: the collector's pad is the one with the cash on it.
+        MedalIcon(icon);
 
         // The shredder: a squat body with a hopper on top and a slot in its front face, where bundles come out.
         var shredder = Child(root, "Shredder", ShredderAt);
@@ -75,9 +76,8 @@ public static class ConversionMachineTemplate
         var collector = Child(root, "Collector", CollectorAt);
         PartBuilder.Part(collector, "Rim", Mesh.box, CollectorRimMat, new Vector3(0f, 0.02f, 0f), new Vector3(1.3f, 0.04f, 1.6f));
         PartBuilder.Part(collector, "Pad", Mesh.box, CollectorMat, new Vector3(0f, 0.03f, 0f), new Vector3(1.16f, 0.04f, 1.46f));
-        // A note on the pad: step here for the money.
-        PartBuilder.Part(collector, "Note", Mesh.box, CollectorArrowMat, new Vector3(0f, 0.06f, 0f), new Vector3(0.75f, 0.03f, 0.45f));
-        PartBuilder.Part(collector, "NoteBand", Mesh.box, CollectorRimMat, new Vector3(0f, 0.065f, 0f), new Vector3(0.16f, 0.03f, 0.47f));
+        // A pile of notes on the pad: step here for the money.
+        CashIcon(collector);
         collector.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.2f, 2f, 1.5f), center = new Vector3(0f, 1f, 0f) });
         collector.AddComponent(new Collector());
         collector.SetActive(false);
@@ -94,6 +94,30 @@ public static class ConversionMachineTemplate
             collector = collector,
         });
         return root;
+    }
+
+    // On the icon's 10 x 10 tile: a medal on its ribbon, and a chevron pointing at the shredder (+x).
+    private static void MedalIcon(SceneObject icon)
+    {
+        PartBuilder.Part(icon, "RibbonL", Mesh.box, MedalRibbonMat, new Vector3(-2.2f, 0.05f, 2.2f), new Vector3(1.2f, 0.1f, 3.2f)).transform.localRotation = Rotation.Euler(0f, -28f, 0f);
+        PartBuilder.Part(icon, "RibbonR", Mesh.box, MedalRibbonMat, new Vector3(-0.6f, 0.05f, 2.2f), new Vector3(1.2f, 0.1f, 3.2f)).transform.localRotation = Rotation.Euler(0f, 28f, 0f);
+        PartBuilder.Part(icon, "Medal", Mesh.cylinder, MedalMat, new Vector3(-1.4f, 0.1f, -0.9f), new Vector3(4.4f, 0.05f, 4.4f));
+        PartBuilder.Part(icon, "MedalFace", Mesh.cylinder, MedalFaceMat, new Vector3(-1.4f, 0.16f, -0.9f), new Vector3(3.0f, 0.05f, 3.0f));
+        PartBuilder.Part(icon, "ArrowUp", Mesh.box, SignMat, new Vector3(2.9f, 0.1f, -0.3f), new Vector3(0.9f, 0.1f, 2.4f)).transform.localRotation = Rotation.Euler(0f, -45f, 0f);
+        PartBuilder.Part(icon, "ArrowDown", Mesh.box, SignMat, new Vector3(2.9f, 0.1f, -1.5f), new Vector3(0.9f, 0.1f, 2.4f)).transform.localRotation = Rotation.Euler(0f, 45f, 0f);
+    }
+
+    // Three banded notes, each turned a little against the one below.
+    private static void CashIcon(SceneObject collector)
+    {
+        var turns = new[] { -8f, 10f, -2f };
+        for (var i = 0; i < turns.Length; i++)
+        {
+            var at = new Vector3(0.04f * (i - 1), 0.055f + 0.03f * i, 0.05f * (i - 1));
+            var note = PartBuilder.Part(collector, "Note" + i, Mesh.box, CollectorNoteMat, at, new Vector3(0.72f, 0.025f, 0.42f));
+            note.transform.localRotation = Rotation.Euler(0f, turns[i], 0f);
+            PartBuilder.Part(note.sceneObject, "Band", Mesh.box, CollectorRimMat, new Vector3(0f, 0.6f, 0f), new Vector3(0.2f, 0.4f, 1.02f));
+        }
     }
 
     /// <summary>

@@ -94,6 +94,7 @@ public static class BoxerTemplate
         var arrow = WorldContent.MakeGuideArrow(root, "UpgradeArrow", CombatTuning.UpgradeArrow, GuideBeacon.Goal.Upgrade);
         var nextArrow = WorldContent.MakeGuideArrow(root, "NextArrow", CombatTuning.NextArrow, GuideBeacon.Goal.Next);
         var conversionArrow = WorldContent.MakeGuideArrow(root, "ConversionArrow", CombatTuning.ConversionArrow, GuideBeacon.Goal.Conversion);
+        WorldContent.MakeFightArrow(root);
         WorldContent.AddShadow(root, model.transform.Find("Hips")!);
         var sweat = MakeSweat(figure.head);
 
@@ -136,17 +137,36 @@ public static class BoxerTemplate
             stamina = stamina,
             animator = animator,
         });
-        if (capacityLabel != null) root.AddComponent(new OverheadUi { element = capacityLabel, anchor = root.transform, offset = new Vector3(0f, 2.25f, 0f) });
+        if (capacityLabel?.transform.Find(PowerBadgeName)?.sceneObject.GetComponentInChildren<Text>() is { } powerText)
+            root.AddComponent(new PowerBadge { power = power, label = powerText });
+        if (capacityLabel != null) root.AddComponent(new OverheadUi { element = capacityLabel, anchor = root.transform, offset = new Vector3(0f, LabelHeight, 0f), keepClear = true });
         return root;
     }
 
-    /// <summary>The capacity label over the boxer's head: a gold coin, the medals carried and how many it can carry.</summary>
+    /// <summary>Height over the boxer's feet, in its own units, of the point its label is centred on.</summary>
+    public const float LabelHeight = 2.25f;
+
+    /// <summary>Name of the power badge inside the boxer's label.</summary>
+    public const string PowerBadgeName = "Power";
+
+    /// <summary>
+    /// The label over the boxer's head, one row centred on the point it follows: the capacity pill (a gold
+    /// coin, the medals carried and how many it can carry) and beside it the boxer's power, to weigh the
+    /// enemies' levels against. One row hides less of what stands just ahead of the boxer than two would.
+    /// The capacity's text is the first text in it.
+    /// </summary>
     public static SceneObject MakeCapacityLabel()
     {
-        var label = new SceneObject("CapacityLabel", new RectTransform { sizeDelta = new Vector2(190f, 64f) }, new RoundedImage { color = Palette.LabelBack, cornerRadius = 32f, raycastTarget = false });
-        var coin = UiBuilder.Anchored("Coin", label, new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(34f, 0f));
+        const float pill = 64f, capacityWidth = 190f, powerWidth = 170f, gap = 8f, width = capacityWidth + gap + powerWidth;
+        var label = new SceneObject("CapacityLabel", new RectTransform { sizeDelta = new Vector2(width, pill) });
+        var capacity = UiBuilder.Anchored("CapacityPill", label, new Vector2(0f, 0.5f), new Vector2(capacityWidth, pill), new Vector2(capacityWidth * 0.5f, 0f));
+        capacity.AddComponent(new RoundedImage { color = Palette.LabelBack, cornerRadius = pill * 0.5f, raycastTarget = false });
+        var coin = UiBuilder.Anchored("Coin", capacity, new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(34f, 0f));
         coin.AddComponent(new RoundedImage { color = Color.FromHex("#FFC93C"), cornerRadius = 24f, raycastTarget = false });
-        UiBuilder.Label(label, "Capacity", "0/0", 40f, Color.white, Centre, new Vector2(130f, 64f), new Vector2(24f, 0f));
+        UiBuilder.Label(capacity, "Capacity", "0/0", 40f, Color.white, Centre, new Vector2(130f, pill), new Vector2(24f, 0f));
+        var power = UiBuilder.Anchored(PowerBadgeName, label, new Vector2(1f, 0.5f), new Vector2(powerWidth, pill), new Vector2(-powerWidth * 0.5f, 0f));
+        power.AddComponent(new RoundedImage { color = CombatTuning.PowerBadge, cornerRadius = pill * 0.5f, raycastTarget = false });
+        UiBuilder.Label(power, "Caption", PowerBadge.Caption + "1", 32f, Color.white, Centre, new Vector2(powerWidth, pill));
         return label;
     }
 

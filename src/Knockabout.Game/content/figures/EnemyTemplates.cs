@@ -90,16 +90,28 @@ public static class EnemyTemplates
             lifeBar = lifeBar,
         });
         root.AddComponent(new HitFlash { renderers = [.. figure.body] });
-        root.AddComponent(new OverheadUi { element = hud, anchor = root.transform, offset = new Vector3(0f, 2.15f, 0f), crowded = true });
+        root.AddComponent(new OverheadUi { element = hud, anchor = root.transform, offset = new Vector3(0f, LabelHeight, 0f), crowded = true });
         return root;
     }
 
-    /// <summary>The label and life bar over an enemy's head; the bar is hidden until the enemy fights.</summary>
+    /// <summary>
+    /// Height over an enemy's feet, in its own units, at which its label's lower edge sits: just over the
+    /// top of its head, so the label reads as its own and not as the one of the enemy standing behind.
+    /// </summary>
+    public const float LabelHeight = 1.95f;
+
+    /// <summary>
+    /// The label and life bar over an enemy's head, standing on the point the label follows: the level on
+    /// a dark plate (its colour tells the matchup), the bar above it, hidden until the enemy fights.
+    /// </summary>
     private static (SceneObject hud, Text level, HealthBar bar) MakeHud(string name)
     {
-        var hud = new SceneObject(name + "Hud", new RectTransform { sizeDelta = new Vector2(170f, 84f) });
-        var level = UiBuilder.Label(hud, "Level", "Level 1", 34f, Color.white, Centre, new Vector2(170f, 44f), new Vector2(0f, 20f));
-        var barObj = UiBuilder.Anchored("LifeBar", hud, Centre, new Vector2(130f, 20f), new Vector2(0f, -16f));
+        var hud = new SceneObject(name + "Hud", new RectTransform { sizeDelta = new Vector2(170f, 84f), pivot = new Vector2(0.5f, 0f) });
+        var plate = UiBuilder.Anchored("Plate", hud, new Vector2(0.5f, 0f), new Vector2(164f, 48f), new Vector2(0f, 24f));
+        var back = plate.AddComponent(new RoundedImage { color = FeelTuning.LabelPlate, cornerRadius = 24f, raycastTarget = false });
+        var level = UiBuilder.Label(plate, "Level", "Level 1", 34f, Color.white, Centre, new Vector2(164f, 48f));
+        plate.AddComponent(new LabelPlate { text = level, plate = back });
+        var barObj = UiBuilder.Anchored("LifeBar", hud, new Vector2(0.5f, 0f), new Vector2(130f, 20f), new Vector2(0f, 64f));
         barObj.AddComponent(new RoundedImage { color = BarBack, cornerRadius = 10f, raycastTarget = false });
         var fillObj = UiBuilder.Stretched("Fill", barObj, 3f);
         var fill = fillObj.AddComponent(new RoundedImage { color = CombatTuning.LifeFill, cornerRadius = 7f, fillMethod = Image.FillMethod.Horizontal, fillOrigin = 0, raycastTarget = false });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Knockabout.Core;
 using Knockabout.Economy;
 using Knockabout.Engine;
+using Knockabout.Hud;
 using Knockabout.Tuning;
 
 namespace Knockabout.Content.Hud;
@@ -24,6 +25,8 @@ public static class UpgradePanelTemplate
     {
         var panel = UiBuilder.Anchored("UpgradePanel", parent, Bottom, Size, new Vector2(0f, 330f));
         panel.AddComponent(new RoundedImage { color = Palette.LabelBack, cornerRadius = 40f });
+        // On a wide window the middle of the screen is the boxer's: the panel goes to the bottom-left corner.
+        panel.AddComponent(new LandscapeLayout { anchor = Vector2.Zero, pivot = Vector2.Zero, offset = new Vector2(24f, 24f), maxShare = new Vector2(0.44f, 0.55f) });
         panel.AddComponent(new UpgradeSystem
         {
             power = AssetRegistry.Get<FloatVariable>(GameAssets.Power),

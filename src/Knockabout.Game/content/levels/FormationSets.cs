@@ -17,32 +17,38 @@ public static class FormationSets
     /// <summary>The sets, in the order the levels take them.</summary>
     public static List<Formations> Make() => [Rings(), Ranks(), Gauntlet()];
 
-    // Each set opens with only a few enemies of enemy level 1, the ones a new boxer meets first. Until they are all down (on this level or
-    // the one behind) the gloves get no catch-up help, so a crowd of them made the first level after a
-    // restart, which has no level behind it, take ten times as long.
+    // Each set opens with a lane of its weakest straight up from the entry, the way a new player walks
+    // first: on level 1 a fresh boxer fells each with one punch before it meets anything that hits back.
+    // The lane is also the set's only enemies of enemy level 1: until they are all down (on this level
+    // or the one behind) the gloves get no catch-up help, and the first level after a restart has no
+    // level behind it.
 
-    /// <summary>Rings: a double ring at the bottom, twin rings at mid-field, and a target at the top with the strongest at its bull's-eye.</summary>
+    /// <summary>The opening lane: a single file of enemy level 1 up the middle, from just in front of the entry.</summary>
+    private static Formation Lane() => Grid(SpawnPos.bot, new Vector2(0f, 2f), new Vector2(1f, 1f), 1);
+
+    /// <summary>Rings: the lane, a ring at mid-field between twin rings of the weaker, and a target at the top with the strongest at its bull's-eye.</summary>
     public static Formations Rings() => Set(
-        Circle(SpawnPos.bot, R(1.8f, 6, 1), R(0.9f, 4, 2)),
-        Circle(SpawnPos.centerLeft, R(1.6f, 6, 3)),
-        Circle(SpawnPos.centerRight, R(1.6f, 6, 3)),
-        Circle(SpawnPos.top, R(2.2f, 8, 4), R(1.1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
+        Lane(),
+        Circle(SpawnPos.centerLeft, R(1.3f, 4, 2)),
+        Circle(SpawnPos.centerRight, R(1.3f, 4, 2)),
+        Circle(SpawnPos.center, R(1.6f, 6, 3)),
+        Circle(SpawnPos.top, R(2.2f, 7, 4), R(1.1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
 
-    /// <summary>Ranks: a short rank at the bottom, a block at mid-field, rings up the sides and a rank of the strong at the top.</summary>
+    /// <summary>Ranks: the lane, a block at mid-field, rings up the sides and a rank of the strongest at the top.</summary>
     public static Formations Ranks() => Set(
-        Grid(SpawnPos.bot, new Vector2(1.5f, 0f), new Vector2(1.6f, 1.4f), 1),
+        Lane(),
         Grid(SpawnPos.center, new Vector2(2f, 1f), new Vector2(1.6f, 1.5f), 2),
-        Circle(SpawnPos.topLeft, R(1.2f, 5, 4)),
-        Circle(SpawnPos.topRight, R(1.2f, 5, 4)),
-        Grid(SpawnPos.top, new Vector2(1f, 0f), new Vector2(2.2f, 1.6f), 5));
+        Circle(SpawnPos.topLeft, R(1.2f, 4, 4)),
+        Circle(SpawnPos.topRight, R(1.2f, 4, 4)),
+        Grid(SpawnPos.top, new Vector2(1f, 0f), new Vector2(2.2f, 1.6f), HighestEnemyLevel));
 
-    /// <summary>Gauntlet: a short rank at the bottom, a crowd ring mid-field round a ring of the stronger, guard rings up the sides and a champion with its guard at the top.</summary>
+    /// <summary>Gauntlet: the lane, a crowd ring mid-field round a ring of the stronger, guard rings up the sides and a champion with its guard at the top.</summary>
     public static Formations Gauntlet() => Set(
-        Grid(SpawnPos.bot, new Vector2(1.5f, 0f), new Vector2(1.4f, 1.1f), 1),
-        Circle(SpawnPos.center, R(2.4f, 10, 2), R(1.2f, 5, 3)),
-        Circle(SpawnPos.topLeft, R(1.3f, 5, 4)),
-        Circle(SpawnPos.topRight, R(1.3f, 5, 4)),
-        Circle(SpawnPos.top, R(1f, 4, 5), R(0f, 1, HighestEnemyLevel)));
+        Lane(),
+        Circle(SpawnPos.center, R(1.9f, 9, 2), R(0.9f, 4, 3)),
+        Circle(SpawnPos.topLeft, R(1.3f, 4, 4)),
+        Circle(SpawnPos.topRight, R(1.3f, 4, 4)),
+        Circle(SpawnPos.top, R(1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
 
     private static Formations Set(params Formation[] formations) => new() { formations = formations };
 

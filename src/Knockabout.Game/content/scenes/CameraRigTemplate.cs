@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Cameras;
+using Knockabout.Content.Figures;
 using Knockabout.Core;
 using Knockabout.Engine;
 using Knockabout.Tuning;
@@ -9,7 +10,8 @@ namespace Knockabout.Content.Scenes;
 
 /// <summary>
 /// The camera rig: a root that follows the boxer (the <see cref="SmoothCamera"/> with its state table,
-/// the fight zoom, the framing by level and the fog that follows them), a pivot eased to the active state's offset, and the
+/// the fight zoom, the framing of the next goal and the fog that follows them), a lead that keeps the
+/// boxer's place on screen as the camera backs away, a pivot eased to the active state's offset, and the
 /// main camera inside it, looking down by <see cref="CameraTuning.Pitch"/> from the saved camera place.
 /// </summary>
 public static class CameraRigTemplate
@@ -25,8 +27,10 @@ public static class CameraRigTemplate
     {
         var states = MakeStates();
         var root = new SceneObject(Name);
+        var lead = new SceneObject("Lead");
+        lead.transform.SetParent(root.transform, false);
         var pivot = new SceneObject("Pivot");
-        pivot.transform.SetParent(root.transform, false);
+        pivot.transform.SetParent(lead.transform, false);
         pivot.transform.localPosition = states[0].cameraState.posOffset;
 
         var cam = new SceneObject("Main Camera", new Camera
@@ -49,11 +53,17 @@ public static class CameraRigTemplate
             cameraStates = states,
         });
         root.AddComponent(new FightFraming { smoothCamera = smooth });
-        root.AddComponent(new LevelFraming
+        root.AddComponent(new GoalFraming
         {
-            exponent = CameraTuning.LevelExponent,
-            maxScale = CameraTuning.LevelMaxScale,
-            easeSpeed = CameraTuning.LevelEaseSpeed,
+            smoothCamera = smooth,
+            lead = lead.transform,
+            referenceCamera = PlayerData.DefaultCameraPosition,
+            minScale = CameraTuning.CloseFraming,
+            goalCount = CameraTuning.GoalEnemies,
+            easeSpeed = CameraTuning.FramingEaseSpeed,
+            minFigure = CameraTuning.SmallestFigure,
+            boxerTop = BoxerTemplate.LabelHeight,
+            enemyTop = EnemyTemplates.LabelHeight,
         });
         root.AddComponent(new FogFraming { referenceDistance = PlayerData.DefaultCameraPosition.Length() });
         return root;

@@ -77,7 +77,9 @@ public static class SettingsScreen
         var controlButton = UiBuilder.PillButton(card, "ControlButton", "CONTROLS", T.PanelButton, Color.white, Top, new Vector2(400f, 136f), new Vector2(215f, -270f));
 
         Header(card, "GENERAL", -410f);
-        var audio = Toggle(Row(card, "Sound", "MUTE SOUND", "Silences music and effects", -500f), new AudioSetting { isOn = false });
+        // On means muted, so it is painted as a sound switch that is off.
+        var audio = Toggle(Row(card, "Sound", "SOUND", "Music and effects", -500f),
+            new AudioSetting { isOn = false, onText = ButtonToggleBase.OffLabel, offText = ButtonToggleBase.OnLabel }, T.ToggleOff, T.ToggleOn);
         var vibration = Toggle(Row(card, "Vibration", "VIBRATION", "A buzz when punches land", -640f), new VibrationSetting());
 
         Header(card, "DEVELOPER", -790f);
@@ -85,8 +87,8 @@ public static class SettingsScreen
         level.sceneObject.AddComponent(new LevelNumber());
         var money = Field(Row(card, "Money", "ADD MONEY", "Added to your balance", -1020f), T.MoneyHint, T.MoneyDigits);
         money.sceneObject.AddComponent(new MoneyAdder());
-        var resetRow = Row(card, "Reset", "RESET PROGRESS", "Back to level 1", -1160f);
-        var reset = UiBuilder.PillButton(resetRow, "ResetButton", "RESET", T.Danger, Color.white, Right, new Vector2(240f, 96f), new Vector2(-150f, 0f));
+        var resetRow = Row(card, "Reset", "RESET PROGRESS", ResetData.IdleHint, -1160f);
+        var reset = UiBuilder.PillButton(resetRow, "ResetButton", ResetData.IdleLabel, T.Danger, Color.white, Right, new Vector2(240f, 96f), new Vector2(-150f, 0f));
         SoundContent.ClickSound(reset);
 
         var close = UiBuilder.PillButton(card, "Close", "CLOSE", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(520f, 140f), new Vector2(0f, 120f));
@@ -112,6 +114,10 @@ public static class SettingsScreen
             PositionZ = new CameraSlider { range = T.PosZRange, slider = sliders[2] },
             RotationX = new CameraSlider { range = T.RotXRange, slider = sliders[3] },
             RotationY = new CameraSlider { range = T.RotYRange, slider = sliders[4] },
+            viewMin = T.BoxerViewMin,
+            viewMax = T.BoxerViewMax,
+            viewAspect = T.BoxerViewAspect,
+            targetHeight = T.BoxerHeight,
         };
         var control = new ControlSetting { _panelIDs = PanelIDs.Control, panel = controlPanel };
         scene.Add(new SceneObject("SettingsPanels", camera, control));
@@ -126,8 +132,15 @@ public static class SettingsScreen
         level.onEndEdit.AddListener(levelNumber.OnValueChanged);
         var adder = money.GetComponent<MoneyAdder>()!;
         money.onEndEdit.AddListener(adder.OnValueChanged);
-        var resetData = reset.sceneObject.AddComponent(new ResetData());
-        reset.onClick.AddListener(resetData.ResetFullGame);
+        var resetData = reset.sceneObject.AddComponent(new ResetData
+        {
+            label = reset.sceneObject.GetComponentInChildren<Text>(),
+            hint = resetRow.transform.Find("Hint")?.sceneObject.GetComponent<Text>(),
+            button = reset,
+            hintColor = T.Hint,
+            askColor = T.Danger,
+        });
+        reset.onClick.AddListener(resetData.Press);
 
         close.onClick.AddListener(settings.OnClose);
         close.onClick.AddListener(() => screen.SetActive(false));
@@ -167,7 +180,9 @@ public static class SettingsScreen
         stamina = Toggle(Row(card, "Stamina", "STAMINA", "Punches tire the boxer", -250f), new StaminaSetting());
         knockback = Toggle(Row(card, "Knockback", "KNOCKBACK", "Enemy hits push you back", -390f), new KnockBackSettings());
         // Painted as a first start shows them until their start step reads the saved state.
-        stack = Toggle(Row(card, "Stack", "HAND STACK", "Carry money on your hands", -530f), new StackSettings { isOn = false });
+        stack = Toggle(Row(card, "Stack", "HAND STACK", T.StackHint, -530f), new StackSettings { isOn = false });
+        // The machine's bundles never reach the stack, so in the game's own flow the switch shows nothing: say so.
+        Label(card, "StackNote", T.StackNote, 30f, T.Hint, Top, new Vector2(RowWidth, 48f), new Vector2(0f, -632f), TextAnchor.MiddleLeft, bold: false);
         back = UiBuilder.PillButton(card, "Back", "BACK", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(440f, 130f), new Vector2(0f, 110f));
         SoundContent.ClickSound(back);
         return panel;
@@ -236,19 +251,22 @@ public static class SettingsScreen
     }
 
     /// <summary>A pill on the right of <paramref name="row"/> that flips <paramref name="toggle"/>; the toggle paints it.</summary>
-    private static TToggle Toggle<TToggle>(SceneObject row, TToggle toggle) where TToggle : ButtonToggleBase
+    private static TToggle Toggle<TToggle>(SceneObject row, TToggle toggle) where TToggle : ButtonToggleBase =>
+        Toggle(row, toggle, T.ToggleOn, T.ToggleOff);
+
+    private static TToggle Toggle<TToggle>(SceneObject row, TToggle toggle, Color onColor, Color offColor) where TToggle : ButtonToggleBase
     {
         var pill = UiBuilder.Anchored("Toggle", row, Right, new Vector2(220f, 96f), new Vector2(-140f, 0f));
-        var fill = pill.AddComponent(new RoundedImage { color = toggle.isOn ? T.ToggleOn : T.ToggleOff, cornerRadius = 48f });
+        var fill = pill.AddComponent(new RoundedImage { color = toggle.isOn ? onColor : offColor, cornerRadius = 48f });
         var label = UiBuilder.Stretched("State", pill).AddComponent(new Text
         {
-            text = toggle.isOn ? ButtonToggleBase.OnLabel : ButtonToggleBase.OffLabel,
+            text = toggle.isOn ? toggle.onText : toggle.offText,
             fontSize = 44f,
             color = Color.white,
             bold = true,
         });
-        toggle.OnColor = T.ToggleOn;
-        toggle.OffColor = T.ToggleOff;
+        toggle.OnColor = onColor;
+        toggle.OffColor = offColor;
         toggle.image = fill;
         toggle._text = label;
         pill.AddComponent(toggle);

@@ -58,6 +58,29 @@ internal static class WorldContent
     /// </summary>
     public static SceneObject MakeGuideArrow(SceneObject root, string name, Color color, GuideBeacon.Goal goal)
     {
+        var arrow = MakeArrow(root, name, color);
+        var beacon = MakeBeacon(arrow, name, color);
+        arrow.AddComponent(new GuideBeacon { goal = goal, beacon = beacon });
+        return arrow;
+    }
+
+    /// <summary>
+    /// The guide arrow to the nearest enemies the boxer can beat now, shown while they are out of view;
+    /// its goal moves, so it puts no glow on the floor.
+    /// </summary>
+    public static SceneObject MakeFightArrow(SceneObject root)
+    {
+        var arrow = MakeArrow(root, "FightArrow", CombatTuning.FightArrow);
+        arrow.SetActive(true);
+        var body = arrow.transform.Find("Body")!.sceneObject;
+        body.SetActive(false);
+        arrow.AddComponent(new GoalArrow { pointer = body });
+        return arrow;
+    }
+
+    // The arrow's shape on the floor under the boxer, pointing along +Z; hidden.
+    private static SceneObject MakeArrow(SceneObject root, string name, Color color)
+    {
         var mat = new Material(name, color) { unlit = true };
         var arrow = new SceneObject(name) { layer = root.layer };
         arrow.transform.SetParent(root.transform, false);
@@ -79,9 +102,6 @@ internal static class WorldContent
         // The cone's tip points up; lying it down makes it point forward, flattened into a triangle.
         head.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
         body.AddComponent(new Pulse { rate = ArrowPulseRate, scaleAmount = ArrowSwell, travel = new Vector3(0f, 0f, ArrowSlide) });
-
-        var beacon = MakeBeacon(arrow, name, color);
-        arrow.AddComponent(new GuideBeacon { goal = goal, beacon = beacon });
         arrow.SetActive(false);
         return arrow;
     }

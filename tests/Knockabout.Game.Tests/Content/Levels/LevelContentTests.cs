@@ -56,6 +56,22 @@ public sealed class LevelContentTests : LevelTest
         Assert.Contains(placed, p => p.enemyLevel == 1);
     }
 
+    [Theory]
+    [MemberData(nameof(Sets))]
+    public void ASet_OpensWithALaneOfItsWeakest_StraightUpFromTheEntry_BeforeAnyStrongerOne(int set)
+    {
+        StartChain(1, FormationSets.Make()[set]);
+        var start = levels.levelInstance!.playerTransformPos!.position;
+        // What a boxer walking straight up meets: enemies whose bodies cross its path, nearest first.
+        var path = levels.levelInstance.enemies
+            .Where(e => MathF.Abs(e.transform.position.X - start.X) < CombatTuning.EngageRadius + CombatTuning.EnemyBodyRadius)
+            .OrderBy(e => e.transform.position.Z)
+            .Select(e => e.GetComponent<Enemy>()!.enemyLevel)
+            .ToList();
+        var lane = path.TakeWhile(e => e == 1).Count();
+        Assert.True(lane >= 3, $"walking up from the entry meets enemy levels {string.Join(", ", path)}");
+    }
+
     [Fact]
     public void TheTierTable_ServesEverySetThroughLevel50_GrowingAndChangingColourWithTheTier()
     {

@@ -78,17 +78,20 @@ public sealed class MainSceneTests : MainSceneTest
         var h = Start();
         var boxer = MainManager.instance!.playerController!.transform;
         var cam = Camera.main!.transform;
-        var offset = cam.position - boxer.position;
+        var rig = MainManager.instance.smoothCamera!.transform;
+        // The rig frames wider or closer by scaling itself: the camera keeps its place in the rig's own units.
+        Vector3 Offset() => (cam.position - boxer.position) / rig.localScale.X;
+        var offset = Offset();
         boxer.position += new Vector3(4f, 0f, 3f);
         h.Run(60);
-        Assert.True(Vector3.Distance(boxer.position + offset, cam.position) < 0.05f, $"camera at {cam.position}");
+        Assert.True(Vector3.Distance(offset, Offset()) < 0.05f, $"camera at {cam.position}");
 
         // In play too, and always looking down along +Z, so that up on the stick is up on the screen. The walk
         // stays short of the first ring, whose stronger enemies would start a fight and the fight's framing.
         h.scene.Find("GameFlow")!.GetComponent<MainMenuUI>()!.OnTapToPlay();
         boxer.position += new Vector3(-2f, 0f, -1f);
         h.Run(60);
-        Assert.True(Vector3.Distance(boxer.position + offset, cam.position) < 0.05f, $"camera at {cam.position}");
+        Assert.True(Vector3.Distance(offset, Offset()) < 0.05f, $"camera at {cam.position}");
         Assert.Equal(0f, cam.forward.X, 4);
         Assert.True(Vector3.Dot(cam.forward, -Vector3.UnitY) > 0.6f, "the camera should look down on the arena in play");
         Assert.Same(cam.sceneObject.GetComponentInParent<SmoothCamera>(), MainManager.instance.smoothCamera);
