@@ -100,8 +100,8 @@ internal sealed partial class GameWindow : IDisposable
             Pace();
             var dt = fixedStep || resumed ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             // The frame's updates run while the rasteriser is still filling in the last frame, which is
-            // shown only after them; its input is read just before them, so a press is on screen as soon
-            // as when the frames ran one after the other.
+            // shown only after them. Its input is read just before them, so no frame of delay is added: a
+            // press waits at most the part of the rasteriser's work that outlasts the updates.
             BeginFrame(host, dt, pollFirst: true);
             Present();
             DrawFrame(host);

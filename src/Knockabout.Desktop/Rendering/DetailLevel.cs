@@ -25,7 +25,7 @@ public static class DetailLevels
     /// <summary>
     /// How far, in pixels, a part's outline may fall inside the true curve. A pixel and a half looks the
     /// same as one in enlarged pictures of the near and the far crowd (antialiasing and the shading's
-    /// fall-off at the rim blur the corners), and it saves about a tenth of the frame.
+    /// fall-off at the rim blur the corners), and it draws about an eighth fewer triangles.
     /// </summary>
     public const float OutlineErrorPixels = 1.5f;
 
