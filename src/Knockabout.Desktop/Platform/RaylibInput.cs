@@ -56,13 +56,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     public void Poll(in Platform.WindowMetrics metrics, Vector2 windowSize)
     {
         screenSize = metrics.framebufferSize;
-        // The queue holds every press since the last frame, also those already let go again.
-        Array.Clear(_queued);
-        for (var rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
-        {
-            if (rk == (int)KeyboardKey.KpEnter) _queuedKeypadEnter++;
-            else if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
-        }
+        Gather();
         // The keypad's Enter is Enter to the game.
         _queued[(int)Key.Enter] += _queuedKeypadEnter;
         _queuedKeypadEnter = 0;
@@ -81,6 +75,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             var shown = down && !_keys[i].held ? 1 : 0;
             _keys[i].Update(down, Math.Max(0, _queued[i] - shown));
         }
+        Array.Clear(_queued);
 
         // Touch screens report touches; desktops the mouse. Either one is "the finger".
         var touching = Raylib.GetTouchPointCount() > 0;
@@ -103,10 +98,25 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             gamepadStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
 
+        typedText = _typed.Length == 0 ? "" : _typed.ToString();
         _typed.Clear();
+    }
+
+    /// <summary>
+    /// Keeps the presses and the typed text the window has queued so far for the next <see cref="Poll"/>.
+    /// The window empties its queues each time it looks at its events; a loop that looks at them more
+    /// than once a frame calls this after each other look, so nothing pressed in between is lost.
+    /// </summary>
+    public void Gather()
+    {
+        // The queue holds every press since the last look, also those already let go again.
+        for (var rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+        {
+            if (rk == (int)KeyboardKey.KpEnter) _queuedKeypadEnter++;
+            else if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
+        }
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF) _typed.Append(char.ConvertFromUtf32(c));
-        typedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
     public void Dispose() => _rawPresses?.Dispose();
