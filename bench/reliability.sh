@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # The reliability run: the built game under 200 hard kills, save-file and preference fuzzers
-# (100,000 inputs each), a full disk, an unreadable save and a read-only folder. Prints the table
-# that docs/reliability.md holds. The full-disk, unreadable and read-only rows mount file systems
-# and switch users, so run it as root (for example in a container); as another user those rows say
-# they were not run. Takes a few minutes.
+# (100,000 inputs each), a full disk, an unreadable save, a read-only folder, a second game on one
+# folder, text that is not Unicode, data files that are FIFOs or devices, planted links and huge files
+# at the kept-aside names, no default data folder and a closed console. Prints the table that
+# docs/reliability.md holds. The full-disk, unreadable and read-only rows mount file systems and switch
+# users, so run it as root (for example in a container); as another user those rows say they were not
+# run, and the device rows watch the folder's size instead of mounting a small tmpfs. Takes a few minutes.
 #
 #   bench/reliability.sh [--kills N] [--fuzz N] [--only kills,fuzz-save,...] [--out FILE]
 set -euo pipefail

@@ -12,7 +12,8 @@ public static class Program
         usage: Knockabout.Reliability --game PROGRAM [--work DIR] [--kills N] [--fuzz N] [--seed N] [--only NAME,...] [--out FILE]
           PROGRAM  the built game (src/Knockabout.Desktop/bin/Release/net10.0/Knockabout)
           DIR      scratch folder (default: a new one under /tmp; fuzzers use /dev/shm when it exists)
-          NAME     kills, fuzz-save, fuzz-prefs, full-disk, unreadable, read-only (default: all)
+          NAME     kills, fuzz-save, fuzz-prefs, full-disk, unreadable, read-only, two-games, hostile-text,
+                   not-files, kept-aside, no-default, closed-console (default: all)
         """;
 
     public static int Main(string[] args)
@@ -64,6 +65,12 @@ public static class Program
             if (Wants("full-disk")) rows.Add(Scenarios.FullDisk(game, work, 10));
             if (Wants("unreadable")) rows.Add(Scenarios.UnreadableSave(game, work));
             if (Wants("read-only")) rows.Add(Scenarios.ReadOnlyFolder(game, work));
+            if (Wants("two-games")) rows.Add(Attacks.TwoGames(game, work, 5));
+            if (Wants("hostile-text")) rows.Add(Attacks.HostileText(game, work));
+            if (Wants("not-files")) rows.Add(Attacks.NotFiles(game, work));
+            if (Wants("kept-aside")) rows.Add(Attacks.KeptAside(game, work));
+            if (Wants("no-default")) rows.Add(Attacks.NoDefaultFolder(game, work));
+            if (Wants("closed-console")) rows.Add(Attacks.ClosedConsole(game, work));
         }
         finally
         {

@@ -84,6 +84,7 @@ internal static class Scenarios
         var logNotices = 0;
         var savedOk = 0;
         var saveFailures = 0;
+        var spent = 0;
         if (!Sh($"mount -t tmpfs -o size=512k knockabout-full {mount}"))
             return new Row("Full disk (512 KiB tmpfs)", 0, 0, "not run: mounting a tmpfs needs root");
         try
@@ -93,7 +94,7 @@ internal static class Scenarios
                 var dir = Path.Combine(mount, "data" + t);
                 Directory.CreateDirectory(dir);
                 var save = Path.Combine(dir, SaveName);
-                File.WriteAllBytes(save, ReferenceFiles.Write(new GameData { moneyAmount = 4242 + t }));
+                File.WriteAllBytes(save, ReferenceFiles.Write(new GameData { moneyAmount = 4242 + t, currentLevel = 7, startLevel = 7 }));
                 // The last trials start without a log file, so the log's very first line meets the full disk.
                 if (t < trials / 2) File.WriteAllText(Path.Combine(dir, "knockabout.log"), "older runs\n");
                 var filler = Path.Combine(mount, "filler");
@@ -108,8 +109,11 @@ internal static class Scenarios
                 var run = game.Run(dir, terminateAfter: TimeSpan.FromSeconds(2.5));
                 var read = ReferenceFiles.Read(save, out var error);
                 if (run.exitCode != 0) failures.Add($"trial {t}: exit {run.exitCode}\n{run.stderr}");
-                if (read?.money != 4242 + t) failures.Add($"trial {t}: save {(read == null ? error : read.Value.money)}");
+                // Level 7 is the progress a first start would lose. The money is not: where the disk had room,
+                // the title screen's bot took over after a minute of (fast headless) game time and spent some.
+                if (read == null || read.Value.level != 7) failures.Add($"trial {t}: save {(read == null ? error : $"at level {read.Value.level}")}");
                 else savedOk++;
+                if (read?.money < 4242 + t) spent++;
                 if (run.stderr.Contains("log file", StringComparison.Ordinal)) logNotices++;
                 if (run.stderr.Contains("Saving the game data to", StringComparison.Ordinal)) saveFailures++;
                 if (CountOf(run.stderr, "log file") > 1) failures.Add($"trial {t}: the log's notice came more than once");
@@ -123,7 +127,8 @@ internal static class Scenarios
         }
         Report(failures);
         return new Row("Full disk: 512 KiB tmpfs filled to 0-4 free pages, save present, 2.5 s of play then SIGTERM", trials, Failed(failures), Outcome(failures,
-            $"Ran and quit with exit 0 every time; the save kept its progress {savedOk}/{trials} times. Saves failed in {saveFailures} runs " +
+            $"Ran and quit with exit 0 every time; the save kept its progress (level 7) {savedOk}/{trials} times, {spent} of them with money the " +
+            $"title screen's bot spent once it took over. Saves failed in {saveFailures} runs " +
             $"(reported once in full, then counted; the old file stayed whole); the log found no room in {logNotices} runs, said so once on the console " +
             $"and dropped its lines; the other runs had room left in the log's last page."));
     }
@@ -243,12 +248,15 @@ internal static class Scenarios
             if (CountOf(run.stderr, "   at System.IO") > 3 * Math.Max(1, CountOf(run.stderr, "Exception:")) + 20) failures.Add($"{name}: stack traces flood the console");
             if (run.stderr.Contains("more times", StringComparison.Ordinal)) counted = true;
             if (seconds > 60 && full > 3) failures.Add($"{name}: {full} reports of the failing save in {seconds} s");
+            if (run.stderr.Split('\n').Any(l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains("CameraSetting", StringComparison.Ordinal)))
+                failures.Add($"{name}: the progress store's failed write stopped the camera panel's start");
         }
         if (!counted) failures.Add("the long run never counted the repeated failure");
         Report(failures);
         return new Row("Read-only data folder (bind mount remounted ro): with a save, empty (first start), and 65 s of play", trials, Failed(failures), Outcome(failures,
             "Ran and quit with exit 0; the save stayed whole; the log file could not be opened and said so; the failing save was written out " +
-            "in full once and then counted once a minute (\"failed 60 more times\"), not a stack trace per second."));
+            "in full once and then counted once a minute (\"failed 60 more times\"), not a stack trace per second; the progress store's failing " +
+            "write was one warning and the camera panel started."));
     }
 
     // ---------------------------------------------------------------- helpers

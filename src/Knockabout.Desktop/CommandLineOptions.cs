@@ -23,6 +23,9 @@ public sealed class CommandLineOptions
           --enemies N         how many enemies the scene "Crowd" puts in the arena (default 100)
           --window WxH        open the window at W x H (logical pixels) this time, remembering nothing
           --msaa on|off       smooth edges with 4x multisampling, or not (default: on unless the GL driver is a software one)
+          --record FILE       record the session into FILE, to be played again with --replay
+          --replay FILE       play a recording again, in a fresh data folder; headless as fast as it
+                              goes, or in the window at its own pace; says whether it ends as recorded
           --uncapped          no vsync, no frame cap, 1/30 s of game per frame (for measuring the frame rate)
           --version           show the version
           --help              show this text
@@ -61,6 +64,12 @@ public sealed class CommandLineOptions
     public bool help { get; private set; }
 
     public bool version { get; private set; }
+
+    /// <summary>Record the session into this file.</summary>
+    public string? record { get; private set; }
+
+    /// <summary>Play this recording again instead of a new session.</summary>
+    public string? replay { get; private set; }
 
     /// <summary>Headless: quit once this level starts; null plays on.</summary>
     public int? untilLevel { get; private set; }
@@ -141,6 +150,14 @@ public sealed class CommandLineOptions
                     }
                     o.scene = sceneName;
                     break;
+                case "--record":
+                    if (!TakeValue(args, ref i, arg, inline, out var rec, out error)) return null;
+                    o.record = rec;
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, arg, inline, out var rep, out error)) return null;
+                    o.replay = rep;
+                    break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, inline, out var file, out error)) return null;
                     o.screenshot = file;
@@ -207,6 +224,11 @@ public sealed class CommandLineOptions
             error = "--screenshot needs a window; leave out --headless.";
             return null;
         }
+        if (o.replay != null && !o.help && ReplayConflict(o) is { } conflict)
+        {
+            error = $"{conflict} cannot go with --replay: the recording says how its game starts, and it plays in a fresh data folder.";
+            return null;
+        }
         if (o.headless && o.window != null && !o.help)
         {
             error = "--window needs a window; leave out --headless.";
@@ -214,6 +236,17 @@ public sealed class CommandLineOptions
         }
         return o;
     }
+
+    private static string? ReplayConflict(CommandLineOptions o) =>
+        o.record != null ? "--record"
+        : o.seed != null ? "--seed"
+        : o.autoplay ? "--autoplay"
+        : o.scene != null ? "--scene"
+        : o.enemies != null ? "--enemies"
+        : o.sandbox ? "--sandbox"
+        : o.dataDir != null ? "--data-dir"
+        : o.untilLevel != null ? "--until-level"
+        : null;
 
     /// <summary>"WxH" (or "W*H", any case) with both sides in the window's range; null otherwise.</summary>
     private static (int, int)? ParseSize(string text)

@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
 using Knockabout.Desktop.Platform;
+using Knockabout.Desktop.Replay;
 using Knockabout.Desktop.Sandbox;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop;
 
 /// <summary>Sets up the platform services from the command line and runs the game headless or in a window.</summary>
-internal static class DesktopApp
+internal static partial class DesktopApp
 {
     public const string LogFileName = "knockabout.log";
 
@@ -19,35 +20,34 @@ internal static class DesktopApp
         using var quit = new QuitSignals();
         if (!options.headless && DisplayProbe.WhyNoWindow() is { } why)
         {
-            Console.Error.WriteLine(why);
+            Log.ConsoleLine(why);
             return CannotRun;
         }
 
         RealTime.clock = new SystemClock();
-        string dataDir;
-        try
-        {
-            DataDirectory.Set(options.dataDir);
-            dataDir = DataDirectory.path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Knockabout: the data directory '{options.dataDir ?? DataDirectory.Resolve(null)}' cannot be used: {e.Message}");
-            return CannotRun;
-        }
+        if (options.replay != null) return Replay(options, quit);
+        // Held to the end of the run: a second game on the folder stops here, before it touches a file.
+        using var folder = DataFolder.Take(options.dataDir);
+        if (folder == null) return CannotRun;
+        var dataDir = folder.path;
 #pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
         Log.fileClock = static () => DateTimeOffset.Now;
 #pragma warning restore RS0030
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
         Log.verbose = options.diagnostics;
         Log.Info(AppVersion.Describe());
+        if (folder.note != null) Log.Warning(folder.note);
         try
         {
             PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));
-            if (options.seed is { } seed) GameRandom.InitState(seed);
-            var start = Launch(options);
+            DisplayPreferences.Load(PlayerPrefs.store);
+            // A recorded session needs a seed it can name; without one asked for, it takes the clock's, as an unseeded run would.
+            var seed = options.seed ?? (options.record != null || AutoRecords(options) ? Environment.TickCount : null);
+            if (seed is { } s) GameRandom.InitState(s);
+            var launch = LaunchFrom(options, seed ?? 0);
+            var start = Launch(options, launch);
             Log.Info($"Knockabout starting '{start}' ({(options.headless ? "headless" : "window")}), data in {dataDir}");
-            return options.headless ? RunHeadless(options, start, quit) : RunWindowed(options, start, quit);
+            return options.headless ? RunHeadless(options, launch, start, quit) : RunWindowed(options, launch, start, quit);
         }
         finally
         {
@@ -55,33 +55,53 @@ internal static class DesktopApp
         }
     }
 
-    private static string Launch(CommandLineOptions options)
+    /// <summary>How the game is started, as a recording keeps it.</summary>
+    private static RecordingHeader LaunchFrom(CommandLineOptions options, int seed) => new()
     {
-        if (options.sandbox)
+        window = !options.headless,
+        seed = seed,
+        scene = options.scene,
+        autoplay = options.autoplay,
+        sandbox = options.sandbox,
+        enemies = options.enemies,
+        startedUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+    };
+
+    private static string Launch(RecordingHeader launch, bool botStatus = false)
+    {
+        if (launch.sandbox)
         {
             SandboxScene.Register();
             return SandboxScene.Name;
         }
         return GameLaunch.Launch(new LaunchOptions
         {
-            scene = options.scene,
-            enemies = options.enemies,
-            autoplay = options.autoplay,
-            // The bot's status lines belong to the headless diagnostics: where a long run slows down shows in the log.
-            botStatus = options.headless && options.diagnostics,
+            scene = launch.scene,
+            enemies = launch.enemies,
+            autoplay = launch.autoplay,
+            botStatus = botStatus,
         });
     }
 
-    private static int RunHeadless(CommandLineOptions options, string start, QuitSignals quit)
+    private static string Launch(CommandLineOptions options, RecordingHeader launch) =>
+        // The bot's status lines belong to the headless diagnostics: where a long run slows down shows in the log.
+        Launch(launch, botStatus: options.headless && options.diagnostics);
+
+    private static int RunHeadless(CommandLineOptions options, RecordingHeader launch, string start, QuitSignals quit)
     {
+        var writer = options.record is { } file ? StartRecording(file, launch) : null;
         var host = new GameHost(start);
+        var input = new StepInput();
+        Input.source = input;
+        using var session = new GameSession(host, input, writer);
+        var idle = input.frame;
         var frames = 0;
         var watch = options.diagnostics || options.untilLevel != null ? new HeadlessDiagnostics() : null;
         var probe = CrashProbe.FromEnvironment();
         while (!quit.requested && !host.hasQuit && (options.frames is not { } n || frames < n))
         {
             watch?.BeforeFrame();
-            host.StepAtTargetRate();
+            session.Step(Application.frameTime, idle);
             probe?.Tick();
             frames++;
             if (watch != null && watch.AfterFrame(frames, options.diagnostics) && watch.level >= options.untilLevel)
@@ -92,12 +112,13 @@ internal static class DesktopApp
             if (options.diagnostics) watch!.Trace(host.scene, frames);
         }
         if (options.diagnostics) watch!.WriteFingerprint(host.scene, frames);
+        EndRecording(session);
         host.Quit();
         Log.Info($"Ran {frames} frames headless.");
         return 0;
     }
 
-    private static int RunWindowed(CommandLineOptions options, string start, QuitSignals quit)
+    private static int RunWindowed(CommandLineOptions options, RecordingHeader launch, string start, QuitSignals quit)
     {
         // Screenshot and frame-rate runs open at a fixed size and remember nothing, so the same command gives the same result.
         var remember = options.window == null && options.screenshot == null && !options.uncapped;
@@ -122,14 +143,20 @@ internal static class DesktopApp
         quit.Forward(window.RequestStop);
         try
         {
+            var recordings = AutoRecords(options) ? new SessionRecordings(Path.Combine(DataDirectory.path, SessionRecordings.FolderName)) : null;
+            var writer = options.record is { } file ? StartRecording(file, launch)
+                : recordings != null ? StartRecording(recordings.NextPath(), launch, SessionRecordings.MaxSessionBytes) : null;
             var host = new GameHost(start);
+            using var session = new GameSession(host, window.gameInput, writer);
+            if (recordings != null) window.keepRequested = () => recordings.Keep(session.writer);
             // Screenshot and frame-rate runs step a fixed 1/30 s per frame, so the same command gives the same picture and the same work.
             var fixedStep = options.screenshot != null || options.uncapped;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var probe = CrashProbe.FromEnvironment();
             Action? perFrame = audio == null ? null : audio.Update;
             if (probe != null) perFrame += probe.Tick;
-            window.Run(host, options.frames, fixedStep, perFrame);
+            window.Run(session, options.frames, fixedStep, perFrame);
+            EndRecording(session);
             if (window.framesShown > 0)
             {
                 var drawn = window.sceneRenderer;

@@ -50,6 +50,7 @@ internal sealed partial class GameWindow
         try
         {
             var window = new GameWindow { _uncapped = request.uncapped, renderer = renderer, multisampling = msaa, _windowed = opened };
+            Application.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             window.metrics = DisplayScale.Measure(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
             var fb = window.metrics.framebufferSize;
             Log.Info(FormattableString.Invariant(
@@ -58,7 +59,7 @@ internal sealed partial class GameWindow
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine("Knockabout: " + e.Message);
+            Log.ConsoleLine("Knockabout: " + e.Message);
             Raylib.CloseWindow();
             return null;
         }
@@ -82,7 +83,7 @@ internal sealed partial class GameWindow
             Raylib.InitWindow(placement.width, placement.height, "Knockabout");
         }
         if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine(DisplayProbe.HowToRun);
+        Log.ConsoleLine(DisplayProbe.HowToRun);
         return false;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Desktop.Platform;
+using Knockabout.Desktop.Replay;
 using Knockabout.Engine;
 using Raylib_cs;
 using EColor = Knockabout.Engine.Color;
@@ -22,6 +23,7 @@ internal sealed partial class GameWindow : IDisposable
     public const int TargetFrameRate = 30;
 
     private readonly RaylibInput _input = new();
+    private readonly StepInput _gameInput = new();
     private readonly ScreenShake _shake = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
@@ -59,10 +61,16 @@ internal sealed partial class GameWindow : IDisposable
     public static GameWindow? Open(bool uncapped, int width = DefaultWidth, int height = DefaultHeight, bool hidden = false) =>
         Open(new WindowRequest { uncapped = uncapped, placement = WindowPlacement.Default with { width = width, height = height }, hidden = hidden });
 
+    /// <summary>What the game reads of the window's devices, one rounded frame per step (see <see cref="InputFrame"/>).</summary>
+    public StepInput gameInput => _gameInput;
+
+    /// <summary>Called on F9, between frames: the player asks to keep the session's recording.</summary>
+    public Action? keepRequested { get; set; }
+
     /// <summary>Installs the window as the engine's input, haptics and off-screen renderer.</summary>
     public void Install()
     {
-        Input.source = _input;
+        Input.source = _gameInput;
         Haptics.output = pattern => _shake.Play(pattern, Raylib.GetTime());
         Graphics.backend = _offscreen;
         ScreenCapture.backend = _capture;
@@ -72,12 +80,13 @@ internal sealed partial class GameWindow : IDisposable
     public void RequestStop() => _stopRequested = true;
 
     /// <summary>
-    /// Runs <paramref name="host"/> until the window closes or <paramref name="frames"/> have been shown.
+    /// Runs the session's game until the window closes or <paramref name="frames"/> have been shown.
     /// With <paramref name="fixedStep"/> every frame advances the game by exactly 1/30 s, so a run is
     /// repeatable; otherwise by the real time it took.
     /// </summary>
-    public void Run(GameHost host, int? frames, bool fixedStep, Action? perFrame = null)
+    public void Run(GameSession session, int? frames, bool fixedStep, Action? perFrame = null)
     {
+        var host = session.host;
         // Runs that must give the same picture every time ignore focus: under a bare X server it comes and goes with the pointer.
         var watchFocus = !fixedStep;
         while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
@@ -85,7 +94,7 @@ internal sealed partial class GameWindow : IDisposable
             var step = _frugal.Next(Raylib.IsWindowMinimized());
             if (step is FrugalLoop.Step.Pause or FrugalLoop.Step.Rest)
             {
-                if (step == FrugalLoop.Step.Pause) Rest(host);
+                if (step == FrugalLoop.Step.Pause) Rest(session);
                 // Nothing is drawn; the events still come in, so restoring or a quit request is seen within one rest.
                 perFrame?.Invoke();
                 Raylib.PollInputEvents();
@@ -93,51 +102,106 @@ internal sealed partial class GameWindow : IDisposable
                 continue;
             }
             var resumed = step == FrugalLoop.Step.Resume;
-            if (resumed) Wake(host);
-            if (watchFocus) WatchFocus(host);
+            if (resumed) Wake(session);
+            if (watchFocus) WatchFocus(session);
             // The time spent minimised is not game time.
             var dt = fixedStep || resumed ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            Frame(host, dt);
+            Frame(session, dt);
             perFrame?.Invoke();
         }
-        if (_frugal.paused) Wake(host);
+        if (_frugal.paused) Wake(session);
         _attention.Clear();
-        SyncHostPause(host);
+        SyncHostPause(session);
+    }
+
+    /// <summary>
+    /// Plays a recording through the window: each step's time and input come from <paramref name="feed"/>,
+    /// shown at the pace they were recorded at; the window's own devices only steer the window (F3, F11,
+    /// closing it). The recorded screen is drawn fitted into the window wherever the two differ; with
+    /// <paramref name="followScreen"/> the window is also sized to it. Returns false when the game fails in a step (logged).
+    /// </summary>
+    public bool RunReplay(GameSession session, ReplayFeed feed, int? frames, bool followScreen, Action? perFrame = null)
+    {
+        var host = session.host;
+        // The recording sets the pace, not the game's frame rate.
+        _uncapped = true;
+        Raylib.SetTargetFPS(0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var due = 0.0;
+        while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                perFrame?.Invoke();
+                Raylib.PollInputEvents();
+                Thread.Sleep(FrugalLoop.RestInterval);
+                due = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+            if (!feed.Next(out var dt, out var frame)) break;
+            due += dt;
+            var now = clock.Elapsed.TotalSeconds;
+            // Behind by more than a moment (a slow frame, a stall): go on from now rather than rush to catch up.
+            if (now - due > 0.25) due = now;
+            else if (due > now) Thread.Sleep(TimeSpan.FromSeconds(due - now));
+            if (followScreen) FitRecordedScreen(frame);
+            try
+            {
+                Frame(session, dt, frame);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Replay step {session.steps + 1}");
+                return false;
+            }
+            perFrame?.Invoke();
+        }
+        return true;
+    }
+
+    /// <summary>Sizes the window so its framebuffer is the recorded screen, which then shows pixel for pixel.</summary>
+    private void FitRecordedScreen(in InputFrame frame)
+    {
+        var fb = metrics.framebufferSize;
+        if (frame.screenWidth == (int)fb.X && frame.screenHeight == (int)fb.Y) return;
+        if (frame.screenWidth < WindowPlacement.MinSide || frame.screenHeight < WindowPlacement.MinSide) return;
+        var scale = Math.Max(metrics.scale, 0.1f);
+        Raylib.SetWindowSize((int)MathF.Round(frame.screenWidth / scale), (int)MathF.Round(frame.screenHeight / scale));
     }
 
     private WindowAttention _attention;
     private bool _hostPaused;
 
     /// <summary>Leaving the window for another pauses the game as minimising does (see <see cref="WindowAttention"/>).</summary>
-    private void WatchFocus(GameHost host)
+    private void WatchFocus(GameSession session)
     {
         if (_attention.SetFocused(Raylib.IsWindowFocused())) Log.Info("The window lost the focus: the game pauses.");
-        SyncHostPause(host);
+        SyncHostPause(session);
     }
 
     /// <summary>Tells the game of a change in <see cref="_attention"/>, and only of a change.</summary>
-    private void SyncHostPause(GameHost host)
+    private void SyncHostPause(GameSession session)
     {
-        var paused = _attention.paused && !host.hasQuit;
+        var paused = _attention.paused && !session.host.hasQuit;
         if (paused == _hostPaused) return;
         _hostPaused = paused;
-        host.Pause(paused);
+        session.Pause(paused);
     }
 
-    private void Rest(GameHost host)
+    private void Rest(GameSession session)
     {
         Log.Info("The window is minimised: the game pauses and nothing is drawn until it is back.");
         _volumeBeforeRest = Raylib.IsAudioDeviceReady() ? Raylib.GetMasterVolume() : 1f;
         if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(0f);
         _attention.SetMinimised(true);
-        SyncHostPause(host);
+        SyncHostPause(session);
     }
 
-    private void Wake(GameHost host)
+    private void Wake(GameSession session)
     {
         if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(_volumeBeforeRest);
         _attention.SetMinimised(false);
-        SyncHostPause(host);
+        SyncHostPause(session);
         Log.Info("The window is back: the game goes on, behind its pause screen when it was being played.");
     }
 
@@ -149,21 +213,27 @@ internal sealed partial class GameWindow : IDisposable
     public bool keepPicture { get; set; }
 
     /// <summary>One whole frame: input, the game's frame with drawing, and showing the picture.</summary>
-    internal void Frame(GameHost host, float deltaTime)
+    internal void Frame(GameSession session, float deltaTime) => Frame(session, deltaTime, null);
+
+    /// <summary>A frame whose game input is <paramref name="replayed"/> when given, else the window's own devices.</summary>
+    private void Frame(GameSession session, float deltaTime, in InputFrame? replayed)
     {
+        var host = session.host;
         var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         metrics = DisplayScale.Measure(windowSize, DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
         _input.Poll(metrics, windowSize);
         NoteFrameStart(_workEnded);
         ApplyFrameRate();
-        if (_input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
-        else NoteWindowed();
+        if (!ApplyFullScreen()) NoteWindowed();
+        if (_input.GetKeyDown(Key.F9)) keepRequested?.Invoke();
         host.keysDriveJoysticks = true;
-        _throughPicture = _shake.current != null;
+        // A replay draws the screen the game was recorded on, fitted into the window when the window differs.
+        _screen = replayed is { screenWidth: > 0, screenHeight: > 0 } r ? r.screenSize : metrics.framebufferSize;
+        _throughPicture = _shake.current != null || _screen != metrics.framebufferSize;
         Raylib.BeginDrawing();
         UseFramebufferPixels();
         host.draw = _draw;
-        host.Step(deltaTime);
+        session.Step(deltaTime, replayed ?? InputFrame.From(_input));
         host.draw = null;
         UseFramebufferPixels();
         if (_throughPicture) ShowPicture();
@@ -175,6 +245,9 @@ internal sealed partial class GameWindow : IDisposable
         if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         framesShown++;
     }
+
+    /// <summary>The screen the game is laid out and drawn for this frame: the framebuffer, or in a replay the recorded screen.</summary>
+    private Vector2 _screen = new(DefaultWidth, DefaultHeight);
 
     /// <summary>The window's framebuffer and scale as of this frame.</summary>
     public WindowMetrics metrics { get; private set; } = new(new Vector2(DefaultWidth, DefaultHeight), 1f);
@@ -197,8 +270,8 @@ internal sealed partial class GameWindow : IDisposable
 
     private void DrawScene(Scene scene)
     {
-        var w = Math.Max(1, (int)metrics.framebufferSize.X);
-        var h = Math.Max(1, (int)metrics.framebufferSize.Y);
+        var w = Math.Max(1, (int)_screen.X);
+        var h = Math.Max(1, (int)_screen.Y);
         var camera = Camera.main;
         if (_throughPicture)
         {
@@ -244,9 +317,12 @@ internal sealed partial class GameWindow : IDisposable
         if (!_hasPicture) return;
         var w = _picture.Texture.Width;
         var h = _picture.Texture.Height;
-        var shake = _shake.Offset(Raylib.GetTime()) * (metrics.framebufferSize.Y / DefaultHeight);
+        var fb = metrics.framebufferSize;
+        // Fitted whole and centred: the same size as the framebuffer except in a replay on another screen.
+        var fit = Math.Min(fb.X / w, fb.Y / h);
+        var at = (fb - new Vector2(w, h) * fit) * 0.5f + _shake.Offset(Raylib.GetTime()) * (fb.Y / DefaultHeight);
         // Render textures are stored bottom-up; a negative source height turns them upright.
-        Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(shake.X, shake.Y, w, h), Vector2.Zero, 0f, RColor.White);
+        Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(at.X, at.Y, w * fit, h * fit), Vector2.Zero, 0f, RColor.White);
     }
 
     /// <summary>The last frame drawn (without the shake) while <see cref="keepPicture"/> is on, or null before the first one.</summary>
@@ -304,7 +380,7 @@ internal sealed partial class GameWindow : IDisposable
 
     public void Dispose()
     {
-        if (Input.source == _input) Input.source = new ScriptedInput();
+        if (Input.source == _gameInput) Input.source = new ScriptedInput();
         _input.Dispose();
         _overlayFont?.Dispose();
         if (Graphics.backend == _offscreen) Graphics.backend = null;

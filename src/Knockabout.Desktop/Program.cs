@@ -1,3 +1,5 @@
+using Knockabout.Engine;
+
 namespace Knockabout.Desktop;
 
 public static class Program
@@ -13,17 +15,17 @@ public static class Program
         if (options == null)
         {
             // One line: the mistake stays in view instead of scrolling away above the whole option list.
-            Console.Error.WriteLine($"Knockabout: {error} ({LaunchCommand.With("--help")} lists the options.)");
+            Log.ConsoleLine($"Knockabout: {error} ({LaunchCommand.With("--help")} lists the options.)");
             return UsageError;
         }
         if (options.help)
         {
-            Console.WriteLine(CommandLineOptions.Usage);
+            Log.ConsoleLine(CommandLineOptions.Usage, toOutput: true);
             return 0;
         }
         if (options.version)
         {
-            Console.WriteLine(AppVersion.banner);
+            Log.ConsoleLine(AppVersion.banner, toOutput: true);
             return 0;
         }
         CrashReport.Install();

@@ -2,6 +2,7 @@ using Knockabout.Bot;
 using Knockabout.Content;
 using Knockabout.Content.Scenes;
 using Knockabout.Engine;
+using KrelGames.SaveLoadManager;
 
 namespace Knockabout;
 
@@ -19,6 +20,17 @@ public static class GameLaunch
 
     /// <summary>Frames between the bot's status lines when asked for: five minutes of game time at 30 frames a second.</summary>
     public const int BotStatusEveryFrames = 9000;
+
+    /// <summary>
+    /// The files in the data directory that a start reads, so that a copy of them starts the same game: the
+    /// game data, the progress store and the preferences.
+    /// </summary>
+    public static IReadOnlyList<string> StateFiles =>
+    [
+        SaveLoadSystem.FileName + DataManager.Extension,
+        "SaveData.json",
+        FilePreferenceStore.DefaultFileName,
+    ];
 
     /// <summary>
     /// Gets the game ready to start and returns the scene to build: the one asked for, or the main scene

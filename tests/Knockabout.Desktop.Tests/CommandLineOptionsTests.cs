@@ -94,6 +94,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--until-level 0", "--until-level needs a level number")]
     [InlineData("--until-level ten", "--until-level needs a level number")]
     [InlineData("--diagnostics=on", "takes no value")]
+    [InlineData("--replay a.kbrec --seed 3", "--seed cannot go with --replay")]
+    [InlineData("--replay a.kbrec --data-dir d", "--data-dir cannot go with --replay")]
+    [InlineData("--record", "--record needs a value")]
     [InlineData("--version=2", "takes no value")]
     [InlineData("--frames=12 --frames 40", "--frames is given more than once")]
     [InlineData("--headless --seed 1 --headless", "--headless is given more than once")]
@@ -133,7 +136,7 @@ public sealed class CommandLineOptionsTests
     [Fact]
     public void Usage_NamesEveryOptionAndScene_AndTheReadmeEveryOption()
     {
-        var options = new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot", "--autoplay", "--until-level", "--diagnostics", "--sandbox", "--scene", "--enemies", "--window", "--msaa", "--uncapped", "--version", "--help" };
+        var options = new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot", "--autoplay", "--until-level", "--diagnostics", "--sandbox", "--scene", "--enemies", "--window", "--msaa", "--record", "--replay", "--uncapped", "--version", "--help" };
         // The usage text's own list, so an option added there and nowhere else is caught too.
         var listed = System.Text.RegularExpressions.Regex.Matches(CommandLineOptions.Usage, @"^\s+(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value);
         Assert.Equal(options.Order(), listed.Order());

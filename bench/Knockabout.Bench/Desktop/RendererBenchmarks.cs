@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Knockabout.Bench.Core;
 using Knockabout.Desktop;
+using Knockabout.Desktop.Replay;
 using Knockabout.Desktop.Sandbox;
 using Knockabout.Engine;
 
@@ -20,6 +21,7 @@ public class RendererBenchmarks
     private GameWindow _window = null!;
     private GameHost _sandbox = null!;
     private GameHost _crowd = null!;
+    private GameSession _sandboxSession = null!, _crowdSession = null!;
     private Camera _crowdCamera = null!;
 
     [GlobalSetup]
@@ -35,6 +37,8 @@ public class RendererBenchmarks
         SandboxScene.Register();
         _sandbox = new GameHost(SandboxScene.Name);
         _crowd = new GameHost(BuildCrowd());
+        _sandboxSession = new GameSession(_sandbox, _window.gameInput);
+        _crowdSession = new GameSession(_crowd, _window.gameInput);
         _crowdCamera = Camera.main!;
 
         AllocationCheck.AssertWarmFramesAllocateNothing("Sandbox window frame", SandboxFrame);
@@ -50,10 +54,10 @@ public class RendererBenchmarks
     }
 
     [Benchmark]
-    public void SandboxFrame() => _window.Frame(_sandbox, GameHost.FixedFrameTime);
+    public void SandboxFrame() => _window.Frame(_sandboxSession, GameHost.FixedFrameTime);
 
     [Benchmark]
-    public void CrowdFrame() => _window.Frame(_crowd, GameHost.FixedFrameTime);
+    public void CrowdFrame() => _window.Frame(_crowdSession, GameHost.FixedFrameTime);
 
     /// <summary>Culling and filling the instance lists, without the GPU.</summary>
     [Benchmark]

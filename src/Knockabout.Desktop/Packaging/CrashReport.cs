@@ -21,6 +21,9 @@ public static class CrashReport
     /// <summary>Set once the window knows who draws; null headless or before.</summary>
     public static string? glRenderer { get; set; }
 
+    /// <summary>The session's recording while one is being made, so the report says how to play the session up to the crash again.</summary>
+    public static Func<string?>? recording { get; set; }
+
     private static int _written;
 
     /// <summary>Catches what other threads throw; the main thread's exceptions reach <see cref="Write"/> from Main.</summary>
@@ -68,6 +71,8 @@ public static class CrashReport
         s.AppendLine("Version: " + AppVersion.text);
         s.AppendLine($"System: {RuntimeInformation.OSDescription} ({RuntimeInformation.RuntimeIdentifier}, {RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
         s.AppendLine("GL renderer: " + (glRenderer ?? "none (no window was open)"));
+        if (recording?.Invoke() is { } replay)
+            s.AppendLine($"Recording: {replay} (send it along; --replay plays the session up to this error again)");
         s.AppendLine();
         s.AppendLine("Exception:");
         s.AppendLine(exception.ToString());
@@ -94,6 +99,8 @@ public static class CrashReport
         var folder = TryDataFolder();
         if (folder == null) return [];
         var path = Path.Combine(folder, DesktopApp.LogFileName);
+        // A FIFO there would hold the report up for ever; a device has no tail worth copying.
+        if (DataFile.KindOf(path) != FileKind.Regular) return [];
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -110,15 +117,6 @@ public static class CrashReport
         }
     }
 
-    private static void Say(string line)
-    {
-        try
-        {
-            Console.Error.WriteLine(line);
-        }
-        catch (IOException)
-        {
-            // Nobody reads the console; the file is there all the same.
-        }
-    }
+    // Nobody may read the console (it may even be closed); the file is there all the same.
+    private static void Say(string line) => Log.ConsoleLine(line);
 }

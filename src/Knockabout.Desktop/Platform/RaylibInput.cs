@@ -23,6 +23,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     private Platform.TapLatch _pointer;
     private Platform.PressMatcher _pointerPresses;
     private bool _wasDown;
+    private int _queuedKeypadEnter;
     private readonly Platform.X11RawPresses? _rawPresses;
 
     public RaylibInput(bool countRawPresses = true)
@@ -58,12 +59,24 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         // The queue holds every press since the last frame, also those already let go again.
         Array.Clear(_queued);
         for (var rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
-            if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
+        {
+            if (rk == (int)KeyboardKey.KpEnter) _queuedKeypadEnter++;
+            else if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
+        }
+        // The keypad's Enter is Enter to the game.
+        _queued[(int)Key.Enter] += _queuedKeypadEnter;
+        _queuedKeypadEnter = 0;
+        var pad = Raylib.IsGamepadAvailable(0);
         for (var i = 0; i < _map.Length; i++)
         {
             var rk = _map[i];
-            if (rk == KeyboardKey.Null) continue;
-            var down = Raylib.IsKeyDown(rk);
+            if (rk == KeyboardKey.Null)
+            {
+                var button = PadButton((Key)i);
+                if (button != GamepadButton.Unknown) _keys[i].Update(pad && Raylib.IsGamepadButtonDown(0, button), 0);
+                continue;
+            }
+            var down = Raylib.IsKeyDown(rk) || (i == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
             // A queued press that the key's state shows (it went down and is still down) is no tap.
             var shown = down && !_keys[i].held ? 1 : 0;
             _keys[i].Update(down, Math.Max(0, _queued[i] - shown));
@@ -116,6 +129,21 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         Key.RightShift => KeyboardKey.RightShift,
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.RightControl => KeyboardKey.RightControl,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
         _ => KeyboardKey.Null,
+    };
+
+    // Raylib names the buttons by where they sit: the bottom face button is A on an Xbox pad.
+    private static GamepadButton PadButton(Key k) => k switch
+    {
+        Key.PadA => GamepadButton.RightFaceDown,
+        Key.PadB => GamepadButton.RightFaceRight,
+        Key.PadStart => GamepadButton.MiddleRight,
+        Key.PadUp => GamepadButton.LeftFaceUp,
+        Key.PadDown => GamepadButton.LeftFaceDown,
+        Key.PadLeft => GamepadButton.LeftFaceLeft,
+        Key.PadRight => GamepadButton.LeftFaceRight,
+        _ => GamepadButton.Unknown,
     };
 }

@@ -16,7 +16,7 @@ public sealed record WindowPlacement(int width, int height, int? x, int? y, bool
     public const string HeightKey = "window.height";
     public const string XKey = "window.x";
     public const string YKey = "window.y";
-    public const string FullScreenKey = "window.fullScreen";
+    public const string FullScreenKey = DisplayPreferences.FullScreenKey;
 
     public const int MinSide = 200;
     public const int MaxSide = 16384;

@@ -62,6 +62,26 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         DrawCanvasParticles(scene, screenSize);
+        if (ui.keyFocus is { } focus) DrawFocus(focus, screenSize);
+    }
+
+    private static readonly RColor FocusRing = new(255, 214, 64, 255);
+
+    /// <summary>A bright ring just outside the control the keys would press, following its rounded corners.</summary>
+    private static void DrawFocus(Behaviour control, Vector2 screenSize)
+    {
+        var rt = control.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var r = rt.GetScreenRect(screenSize);
+        var px = PixelsPerUnit(rt, r, screenSize);
+        var thick = MathF.Max(2f, 8f * px);
+        var gap = thick * 0.75f;
+        var ring = new ERect { x = r.x - gap, y = r.y - gap, width = r.width + 2f * gap, height = r.height + 2f * gap };
+        var look = control.GetComponent<Image>();
+        var radius = (look is RoundedImage rounded ? rounded.cornerRadius * px : 0f) + gap;
+        var shortSide = MathF.Max(1f, MathF.Min(ring.width, ring.height));
+        var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(ToRaylib(ring), roundness, 12, thick, FocusRing);
     }
 
     /// <summary>A small line of text in the bottom left corner, over everything (the version on the title screen).</summary>

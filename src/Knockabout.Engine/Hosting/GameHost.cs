@@ -37,7 +37,8 @@ public sealed partial class GameHost
 
     /// <summary>
     /// When set, every frame starts by handing the stick that keys and the gamepad make (<see cref="KeyStick"/>,
-    /// read from <see cref="Input.source"/>) to each enabled <see cref="Joystick"/>, as the desktop does.
+    /// read from <see cref="Input.source"/>) to each enabled <see cref="Joystick"/>, as the desktop does;
+    /// the arrow keys are left out while a panel has them (<see cref="UiSystem.arrowsTaken"/>).
     /// Off by default, so that tests that push a joystick by hand keep their push.
     /// </summary>
     public bool keysDriveJoysticks { get; set; }
@@ -47,7 +48,8 @@ public sealed partial class GameHost
     {
         if (_quit) throw new InvalidOperationException("The game has quit.");
         Scene.active = scene;
-        if (keysDriveJoysticks) Joystick.FeedAll(scene, KeyStick.Read(Input.source));
+        // A panel that has the arrows (as of the last frame) keeps them from walking the boxer.
+        if (keysDriveJoysticks) Joystick.FeedAll(scene, KeyStick.Read(Input.source, scene.GetSystem<UiSystem>()?.arrowsTaken != true));
         scene.RunFrameUntilDraw(deltaTime);
         if (draw != null)
         {

@@ -24,6 +24,19 @@ public static class Application
     /// <summary>Seconds of game time a fixed-step host runs per frame: one over <see cref="frameRate"/>.</summary>
     public static float frameTime => 1f / frameRate;
 
+    /// <summary>
+    /// Whether the window fills the screen. The game sets it (the settings' switch) and the window
+    /// follows; the window sets it too when the player switches with F11 or Alt+Enter. Headless it is
+    /// only a value.
+    /// </summary>
+    public static bool fullScreen { get; set; }
+
+    /// <summary>Whether the window waits for the display's refresh before showing a frame (no tearing). On unless the player turns it off.</summary>
+    public static bool vSync { get; set; } = true;
+
+    /// <summary>How often the player asks the window to draw; see <see cref="DrawRate"/>.</summary>
+    public static DrawRate drawRate { get; set; } = DrawRate.Display;
+
     /// <summary>The persistent data directory (where the save, the preferences and the log live).</summary>
     public static string persistentDataPath => DataDirectory.path;
 
@@ -58,7 +71,23 @@ public static class Application
     internal static void Reset()
     {
         _targetFrameRate = -1;
+        fullScreen = false;
+        vSync = true;
+        drawRate = DrawRate.Display;
         folderOpener = null;
         localClock = LocalNow;
     }
+}
+
+/// <summary>
+/// The drawing rate a player can choose. The game's rules step 30 times a second whatever is chosen;
+/// the window draws one frame per step until it can draw frames between steps.
+/// </summary>
+public enum DrawRate
+{
+    Thirty,
+    Sixty,
+
+    /// <summary>The display's own refresh rate.</summary>
+    Display,
 }

@@ -22,7 +22,9 @@ public static partial class AtomicFile
         var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + TempSuffix);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            // Made new, never opened as found: a link planted at the temporary name is not written through.
+            TryDelete(temp);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -108,23 +110,6 @@ public static partial class AtomicFile
     private static partial int close(int fd);
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
-
-    /// <summary>Moves an unreadable file aside as <c>name.corrupt</c> (replacing an older one) so nothing is lost silently.</summary>
-    public static string? KeepAsCorrupt(string path)
-    {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var target = path + ".corrupt";
-            File.Copy(path, target, overwrite: true);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not keep a copy of '{path}': {e.Message}");
-            return null;
-        }
-    }
 
     private static bool TryDelete(string path)
     {

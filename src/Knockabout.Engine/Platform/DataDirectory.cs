@@ -37,13 +37,24 @@ public static class DataDirectory
         _swept = false;
     }
 
+    /// <summary>
+    /// The folder the flag, the environment or the user's data folder names, without making it. Throws
+    /// <see cref="DirectoryNotFoundException"/> when there is no flag, no variable and no home folder to
+    /// put a default in; <see cref="ArgumentException"/> for a path the system cannot take.
+    /// </summary>
     public static string Resolve(string? flagValue)
     {
         if (!string.IsNullOrWhiteSpace(flagValue)) return Path.GetFullPath(flagValue);
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        // Not made here: a folder that cannot be made is the caller's to report, with the path tried.
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(home)) throw new DirectoryNotFoundException("there is no home folder to keep the user's data in");
+            baseDir = Path.Combine(home, ".local", "share");
+        }
         return Path.Combine(baseDir, "Knockabout");
     }
 

@@ -31,16 +31,19 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(filePath)) return;
-        string text;
+        byte[] bytes;
         try
         {
-            if (new FileInfo(filePath).Length > MaxFileLength)
-            {
-                Damaged($"it is larger than {MaxFileLength} bytes");
-                return;
-            }
-            text = File.ReadAllText(filePath);
+            bytes = DataFile.ReadAll(filePath, MaxFileLength);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (InvalidDataException e)
+        {
+            Damaged(e.Message);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -52,8 +55,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         JsonDocument doc;
         try
         {
-            // The document keeps repeated keys, so one repeat costs that key only, not the whole file.
-            doc = JsonDocument.Parse(text);
+            // The document keeps repeated keys, so one repeat costs that key only, not the whole file; and
+            // it reads text only when asked, so text that is not Unicode costs the entry that holds it.
+            doc = JsonDocument.Parse(JsonText.Utf8Of(bytes));
         }
         catch (JsonException e)
         {
@@ -67,31 +71,38 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 Damaged("the top level is not an object");
                 return;
             }
-            var bad = 0;
+            var broken = new List<string>();
             var repeated = new List<string>();
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                if (values.ContainsKey(property.Name))
+                if (!JsonText.TryGetName(property, out var name))
                 {
-                    repeated.Add(property.Name);
+                    broken.Add(name);
                     continue;
                 }
-                if (TryReadEntry(property.Value, out var value)) values[property.Name] = value;
-                else bad++;
+                if (values.ContainsKey(name))
+                {
+                    repeated.Add(name);
+                    continue;
+                }
+                if (TryReadEntry(property.Value, out var value)) values[name] = value;
+                else broken.Add(name);
             }
-            if (bad == 0 && repeated.Count == 0) return;
-            var kept = AtomicFile.KeepAsCorrupt(filePath);
+            if (broken.Count == 0 && repeated.Count == 0) return;
+            var kept = DataFile.KeepAside(filePath, MaxFileLength);
             var what = new List<string>();
-            if (bad > 0) what.Add($"{bad} broken entr{(bad == 1 ? "y was" : "ies were")} dropped");
-            if (repeated.Count > 0) what.Add($"repeated keys kept their first value ({string.Join(", ", repeated.Distinct().Take(10))})");
+            if (broken.Count > 0) what.Add($"{broken.Count} broken entr{(broken.Count == 1 ? "y was" : "ies were")} dropped ({Names(broken)})");
+            if (repeated.Count > 0) what.Add($"repeated keys kept their first value ({Names(repeated)})");
             Log.Warning($"Preferences file '{filePath}': {string.Join("; ", what)}; the rest were kept" +
                         (kept != null ? $", the old file is kept as '{kept}'." : "."));
         }
     }
 
+    private static string Names(List<string> keys) => string.Join(", ", keys.Distinct().Take(10));
+
     private void Damaged(string why)
     {
-        var kept = AtomicFile.KeepAsCorrupt(filePath);
+        var kept = DataFile.KeepAside(filePath, MaxFileLength);
         Log.Warning($"Preferences file '{filePath}' cannot be read ({why}); starting with empty preferences" +
                     (kept != null ? $", the old file is kept as '{kept}'." : "."));
     }
@@ -100,14 +111,21 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         value = 0;
         if (entry.ValueKind != JsonValueKind.Object) return false;
-        if (entry.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var n)) { value = n; return true; }
-        if (entry.TryGetProperty("float", out var f))
+        try
         {
-            if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var x) && float.IsFinite(x)) { value = x; return true; }
-            // Non-finite floats are stored as text.
-            if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out x)) { value = x; return true; }
+            if (entry.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var n)) { value = n; return true; }
+            if (entry.TryGetProperty("float", out var f))
+            {
+                if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var x) && float.IsFinite(x)) { value = x; return true; }
+                // Non-finite floats are stored as text.
+                if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out x)) { value = x; return true; }
+            }
+            if (entry.TryGetProperty("string", out var t) && t.ValueKind == JsonValueKind.String) { value = t.GetString()!; return true; }
         }
-        if (entry.TryGetProperty("string", out var t) && t.ValueKind == JsonValueKind.String) { value = t.GetString()!; return true; }
+        catch (InvalidOperationException)
+        {
+            // Text in the entry that is not Unicode (a lone surrogate, bytes that are not UTF-8).
+        }
         return false;
     }
 

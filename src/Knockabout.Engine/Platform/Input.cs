@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Knockabout.Engine;
 
-/// <summary>Keys the game and the front end read.</summary>
+/// <summary>
+/// Keys the game and the front end read. The gamepad's buttons are keys too (after the function keys),
+/// so a pad's A reads like Enter wherever a key is read; the keypad's Enter is <see cref="Enter"/>.
+/// </summary>
 public enum Key
 {
     None,
@@ -11,6 +14,39 @@ public enum Key
     Up, Down, Left, Right,
     Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftAlt, RightAlt,
+
+    /// <summary>The pad's bottom face button (A on an Xbox pad, cross on a PlayStation one).</summary>
+    PadA,
+
+    /// <summary>The pad's right face button (B, circle).</summary>
+    PadB,
+
+    PadStart,
+    PadUp, PadDown, PadLeft, PadRight,
+}
+
+/// <summary>Groups of keys that several readers share.</summary>
+public static class KeyGroups
+{
+    /// <summary>The last key of the enumeration, for loops over every key.</summary>
+    public const Key Last = Key.PadRight;
+
+    /// <summary>True for the pad's buttons.</summary>
+    public static bool IsPad(Key key) => key >= Key.PadA;
+
+    /// <summary>The function keys belong to the window (full screen, screenshots, the frame-time overlay).</summary>
+    public static bool IsFunction(Key key) => key is >= Key.F1 and <= Key.F12;
+
+    /// <summary>Modifiers say nothing by themselves.</summary>
+    public static bool IsModifier(Key key) => key is Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl or Key.LeftAlt or Key.RightAlt;
+
+    public static bool AltHeld(IInputSource input) => input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+
+    public static bool ShiftHeld(IInputSource input) => input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+
+    /// <summary>Alt+Enter this frame: the window's full-screen switch, which nothing in the game answers.</summary>
+    public static bool AltEnter(IInputSource input) => input.GetKeyDown(Key.Enter) && AltHeld(input);
 }
 
 /// <summary>One frame's state of keys, pointer and gamepad, provided by the front end (or a script in tests).</summary>

@@ -12,12 +12,19 @@ public static class KeyStick
     /// <summary>Gamepad pushes no longer than this (0..1 of a full push) read as zero: resting pads drift.</summary>
     public const float GamepadDeadZone = 0.15f;
 
-    /// <summary>The combined stick: x right, y up, length 0..1. Pure; call it from any thread that owns <paramref name="input"/>.</summary>
-    public static Vector2 Read(IInputSource input)
+    /// <summary>
+    /// The combined stick: x right, y up, length 0..1. Without <paramref name="arrows"/> the arrow keys
+    /// are left out (a panel is using them). Pure; call it from any thread that owns <paramref name="input"/>.
+    /// </summary>
+    public static Vector2 Read(IInputSource input, bool arrows = true)
     {
+        var right = arrows ? Key.Right : Key.D;
+        var left = arrows ? Key.Left : Key.A;
+        var up = arrows ? Key.Up : Key.W;
+        var down = arrows ? Key.Down : Key.S;
         var v = new Vector2(
-            Axis(input, Key.D, Key.Right) - Axis(input, Key.A, Key.Left),
-            Axis(input, Key.W, Key.Up) - Axis(input, Key.S, Key.Down));
+            Axis(input, Key.D, right) - Axis(input, Key.A, left),
+            Axis(input, Key.W, up) - Axis(input, Key.S, down));
         // Diagonals would otherwise be about 1.41 long, faster than any push of the on-screen stick.
         if (v != Vector2.Zero) v = Vector2.Normalize(v);
         v += Pad(input.gamepadStick);

@@ -25,9 +25,13 @@ public static class Log
     // Above this many distinct repeating faults the oldest counts are forgotten rather than the memory grown.
     private const int MaxTrackedFaults = 256;
 
-    private static StreamWriter? _file;
+    private static AppendFile? _file;
     private static string? _filePath;
     private static long _fileBytes;
+    private static bool _fileRotates;
+    private static byte[] _lineBytes = new byte[256];
+    private static bool _outBroken;
+    private static bool _errorBroken;
     private static readonly Dictionary<string, Repeat> _repeats = new(StringComparer.Ordinal);
 
     private sealed class Repeat
@@ -55,21 +59,25 @@ public static class Log
     /// <summary>Raised for every message after it is written; tests use it to capture the log.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
 
-    /// <summary>Appends every later message to <paramref name="path"/>; an unwritable path is reported and skipped.</summary>
+    /// <summary>
+    /// Appends every later message to <paramref name="path"/>, each line in one write at the file's end; an
+    /// unwritable path, or a FIFO or socket there, is reported and skipped.
+    /// </summary>
     public static void OpenFile(string path)
     {
         CloseFile();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            _fileBytes = stream.Length;
-            _file = new StreamWriter(stream) { AutoFlush = true };
+            _file = AppendFile.Open(path);
+            _fileBytes = _file.length0;
+            // A device there (/dev/null, say) is where the player wants the lines: it is not moved aside.
+            _fileRotates = DataFile.KindOf(path) == FileKind.Regular;
             _filePath = path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Warning($"Log file '{path}' cannot be opened: {e.Message}");
+            Warning($"Log file '{path}' cannot be opened ({e.Message}); log lines go to the console only.");
         }
     }
 
@@ -91,6 +99,13 @@ public static class Log
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>
+    /// A warning whose <paramref name="detail"/> (the exception with its trace) goes to the log file only:
+    /// the console gets the one line a player can read.
+    /// </summary>
+    public static void Warning(string message, Exception detail) => Write(LogLevel.Warning, message, detail.ToString());
+
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>
@@ -120,7 +135,9 @@ public static class Log
         repeat.lastReport = now;
     }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private static void Write(LogLevel level, string message, string? fileDetail)
     {
         if (level == LogLevel.Debug && !verbose)
         {
@@ -134,7 +151,11 @@ public static class Log
             _ => message,
         };
         if (WriteToConsole) ToConsole(level <= LogLevel.Info ? Console.Out : Console.Error, line);
-        if (_file != null) ToFile(fileClock is { } clock ? Stamp(clock(), line) : line);
+        if (_file != null)
+        {
+            var stamped = fileClock is { } clock ? Stamp(clock(), line) : line;
+            ToFile(fileDetail == null ? stamped : stamped + Environment.NewLine + fileDetail);
+        }
         MessageLogged?.Invoke(level, message);
     }
 
@@ -147,12 +168,16 @@ public static class Log
         try
         {
             var bytes = System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
-            if (_fileBytes + bytes > maxFileBytes && _fileBytes > 0) Rotate();
+            if (_fileRotates && _fileBytes + bytes > maxFileBytes && _fileBytes > 0) Rotate();
             if (_file == null) return;
-            _file.WriteLine(line);
+            if (_lineBytes.Length < bytes) _lineBytes = new byte[Math.Max(bytes, 2 * _lineBytes.Length)];
+            var n = System.Text.Encoding.UTF8.GetBytes(line, _lineBytes);
+            n += System.Text.Encoding.UTF8.GetBytes(Environment.NewLine, _lineBytes.AsSpan(n));
+            // One write per line: another writer's lines land between ours, never inside them.
+            _file.Write(_lineBytes.AsSpan(0, n));
             _fileBytes += bytes;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or InvalidDataException)
         {
             // A full disk or a vanished folder must not stop the frame that logs: say it once, then
             // keep to the console.
@@ -168,19 +193,32 @@ public static class Log
         _file!.Dispose();
         _file = null;
         File.Move(path, path + ".1", overwrite: true);
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        _fileBytes = 0;
+        _file = AppendFile.Open(path);
+        _fileBytes = _file.length0;
     }
+
+    /// <summary>
+    /// A line for the console alone, on standard error (or standard output with <paramref name="toOutput"/>):
+    /// what the program says before its log is open, or instead of starting. A console that cannot be
+    /// written is passed over, as for every other line.
+    /// </summary>
+    public static void ConsoleLine(string line, bool toOutput = false) => ToConsole(toOutput ? Console.Out : Console.Error, line);
 
     private static void ToConsole(TextWriter writer, string line)
     {
+        var isOut = writer == Console.Out;
+        if (isOut ? _outBroken : _errorBroken) return;
         try
         {
             writer.WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
-            // A closed terminal or pipe: nobody is reading, and the game goes on.
+            // A closed terminal or pipe, or a standard output closed at start (which reports a bad file
+            // descriptor as denied access): nobody is reading, and the game goes on. The log file still
+            // gets every line; the console is not tried again, so each line costs no exception.
+            if (isOut) _outBroken = true;
+            else _errorBroken = true;
         }
     }
 
@@ -192,6 +230,8 @@ public static class Log
         fileClock = null;
         maxFileBytes = DefaultMaxFileBytes;
         _repeats.Clear();
+        _outBroken = false;
+        _errorBroken = false;
         CloseFile();
     }
 }

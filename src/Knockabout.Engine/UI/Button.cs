@@ -6,6 +6,10 @@ namespace Knockabout.Engine;
 public sealed class Button : Behaviour, IPointerHandler
 {
     public bool interactable = true;
+
+    /// <summary>Whether the keys and the pad can focus it (see <see cref="FocusGroup"/>); off for invisible tap areas.</summary>
+    public bool navigable = true;
+
     public readonly UiEvent onClick = new();
 
     /// <summary>True while the pointer that pressed this button is still down (for a pressed look).</summary>

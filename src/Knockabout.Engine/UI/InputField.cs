@@ -31,6 +31,9 @@ public sealed class InputField : Behaviour, IPointerHandler
 
     public bool interactable = true;
 
+    /// <summary>Whether the keys and the pad can focus it (see <see cref="FocusGroup"/>); Enter on it starts typing.</summary>
+    public bool navigable = true;
+
     /// <summary>Shown by the front end while the text is empty.</summary>
     public string placeholder = "";
 

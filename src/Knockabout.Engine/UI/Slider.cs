@@ -14,6 +14,13 @@ public sealed class Slider : Behaviour, IPointerHandler
     private float _value;
 
     public bool interactable = true;
+
+    /// <summary>Whether the keys and the pad can focus it (see <see cref="FocusGroup"/>).</summary>
+    public bool navigable = true;
+
+    /// <summary>How far one press of left or right moves the value; 0 moves it a twentieth of the range (at least 1 when <see cref="wholeNumbers"/>).</summary>
+    public float keyStep;
+
     public readonly UiEvent<float> onValueChanged = new();
 
     /// <summary>Optional bar that the slider stretches from the left edge to the value.</summary>
@@ -73,6 +80,17 @@ public sealed class Slider : Behaviour, IPointerHandler
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    /// <summary>One key press toward the maximum (<paramref name="direction"/> 1) or the minimum (-1); nothing unless interactable.</summary>
+    public void Step(int direction)
+    {
+        if (!interactable) return;
+        var step = keyStep > 0f && float.IsFinite(keyStep) ? keyStep : MathF.Abs(_max - _min) / 20f;
+        if (_wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        // The value runs toward maxValue also on a range given the other way round.
+        var sign = _max >= _min ? 1f : -1f;
+        Set(_value + direction * step * sign, true);
+    }
 
     private void Set(float v, bool notify)
     {

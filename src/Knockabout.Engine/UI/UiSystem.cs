@@ -9,12 +9,15 @@ namespace Knockabout.Engine;
 /// control; the nearest button, slider, text field or joystick on it or above it gets the press,
 /// the drags and the release. Typed text goes to the focused text field. Main thread only.
 /// </summary>
-public sealed class UiSystem : ISceneSystem
+public sealed partial class UiSystem : ISceneSystem
 {
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Behaviour> _drawList = [];
     private readonly List<Behaviour> _hitList = [];
+    private readonly List<FocusGroup> _groups = [];
+    private readonly List<Behaviour> _controls = [];
+    private int _keysTakenFrame = -1;
     private IPointerHandler? _pressed;
     private Behaviour? _pressedBehaviour;
     private InputField? _focused;
@@ -36,12 +39,30 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The text field receiving typed text, if any.</summary>
     public InputField? focused => _focused;
 
+    /// <summary>The topmost focus group on screen as of the last layout, or null.</summary>
+    public FocusGroup? activeGroup => _groups.Count > 0 ? _groups[^1] : null;
+
+    /// <summary>The control the keys would press, drawn with a focus ring; null while none has the focus.</summary>
+    public Behaviour? keyFocus => activeGroup is { } g && g.focused is { isActiveAndEnabled: true } f ? f : null;
+
+    /// <summary>
+    /// True while the arrow keys and the D-pad move the focus rather than the boxer: a modal group shows,
+    /// or the topmost group has been engaged. The host reads it as of the last frame.
+    /// </summary>
+    public bool arrowsTaken { get; private set; }
+
+    /// <summary>Says that this frame's key presses were answered elsewhere (the pause took them), so the focus ignores them.</summary>
+    public void TakeKeys() => _keysTakenFrame = Time.frameCount;
+
     public void Tick(float deltaTime)
     {
         var src = Input.source;
         var screen = src.screenSize;
         Refresh(screen);
+        // The Enter that ends typing in a field must not press anything as well.
+        var typing = _focused != null;
         Dispatch(src, screen);
+        Navigate(src, screen, typing);
     }
 
     /// <summary>Lays out every canvas for <paramref name="screenSize"/> and rebuilds <see cref="drawList"/>; the front end may call it right before drawing.</summary>
@@ -50,6 +71,7 @@ public sealed class UiSystem : ISceneSystem
         _canvases.Clear();
         _drawList.Clear();
         _hitList.Clear();
+        _groups.Clear();
         var reg = _scene.Registry<Canvas>();
         for (var i = 0; i < reg.Count; i++)
         {
@@ -113,6 +135,9 @@ public sealed class UiSystem : ISceneSystem
                 case IPointerHandler:
                     _drawList.Add(c);
                     _hitList.Add(c);
+                    break;
+                case FocusGroup g:
+                    _groups.Add(g);
                     break;
             }
         }

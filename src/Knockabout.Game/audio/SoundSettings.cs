@@ -23,6 +23,12 @@ public sealed class SoundSettings : DataAsset, IList<Sound>
     public float musicVolume;
     public bool mute;
 
+    /// <summary>
+    /// The player's own volumes, 0 to 1 (the settings' sliders), on top of the levels above: the master,
+    /// the effects (and the interface's clicks with them) and the music. 1 leaves a level as it is.
+    /// </summary>
+    public float masterShare = 1f, effectsShare = 1f, musicShare = 1f;
+
     /// <summary>The registered sounds, in registration order.</summary>
     public List<Sound> Sounds = [];
 
@@ -38,12 +44,33 @@ public sealed class SoundSettings : DataAsset, IList<Sound>
         set
         {
             mute = value;
-            audioMixer?.SetFloat(MasterParameter, value ? Decibels.Silent : ToDecibels(masterVolume));
+            audioMixer?.SetFloat(MasterParameter, value ? Decibels.Silent : Scaled(masterVolume, masterShare));
         }
     }
 
     /// <summary>A level of 0 to 1 in decibels: 1 is 0 dB, 0 is −80 dB.</summary>
     public static float ToDecibels(float level) => level * 80f - 80f;
+
+    /// <summary>
+    /// A player's volume of 0 to 1 in decibels: the gain is its square (half way is −12 dB, about half
+    /// as loud to the ear, where a straight line in decibels would be nearly silent), 0 is silence.
+    /// </summary>
+    public static float ShareDecibels(float share)
+    {
+        if (!(share > 0f)) return Decibels.Silent;
+        return share >= 1f ? 0f : MathF.Max(Decibels.Silent, 40f * MathF.Log10(share));
+    }
+
+    private static float Scaled(float level, float share) => MathF.Max(Decibels.Silent, ToDecibels(level) + ShareDecibels(share));
+
+    /// <summary>Sets the player's volumes (each kept to 0..1) and sends them to the mixer at once.</summary>
+    public void SetShares(float master, float effects, float music)
+    {
+        masterShare = Math.Clamp(master, 0f, 1f);
+        effectsShare = Math.Clamp(effects, 0f, 1f);
+        musicShare = Math.Clamp(music, 0f, 1f);
+        SetVolume(masterVolume, sfxVolume, uiVolume, musicVolume);
+    }
 
     /// <summary>Gives every listed sound its source under the manager, then sends the levels to the mixer one physics step later.</summary>
     public void Initialize(SoundManager manager)
@@ -63,17 +90,17 @@ public sealed class SoundSettings : DataAsset, IList<Sound>
     }
 
     /// <summary>
-    /// Sends each level above 0 to its parameter; a level of 0 or less leaves its parameter as it is.
-    /// While muted the master parameter stays silent.
+    /// Sends each level above 0 to its parameter, with the player's volume for it; a level of 0 or less
+    /// leaves its parameter as it is. While muted the master parameter stays silent.
     /// </summary>
     public void SetVolume(float master, float sfx, float ui, float music)
     {
         if (audioMixer == null) return;
         // A scene reload sends the levels again; without this a muted game would come back loud.
-        if (master > 0f) audioMixer.SetFloat(MasterParameter, mute ? Decibels.Silent : ToDecibels(master));
-        if (sfx > 0f) audioMixer.SetFloat(SfxParameter, ToDecibels(sfx));
-        if (ui > 0f) audioMixer.SetFloat(UiParameter, ToDecibels(ui));
-        if (music > 0f) audioMixer.SetFloat(MusicParameter, ToDecibels(music));
+        if (master > 0f) audioMixer.SetFloat(MasterParameter, mute ? Decibels.Silent : Scaled(master, masterShare));
+        if (sfx > 0f) audioMixer.SetFloat(SfxParameter, Scaled(sfx, effectsShare));
+        if (ui > 0f) audioMixer.SetFloat(UiParameter, Scaled(ui, effectsShare));
+        if (music > 0f) audioMixer.SetFloat(MusicParameter, Scaled(music, musicShare));
     }
 
     /// <summary>The mixer group of <paramref name="type"/>; none (with a warning) when the mixer lacks it, so the sound still plays.</summary>

@@ -23,8 +23,8 @@ public sealed class AttractMode
     {
         if (input.pointerPressed || input.pointerHeld) return true;
         if (input.gamepadStick.LengthSquared() > KeyStick.GamepadDeadZone * KeyStick.GamepadDeadZone) return true;
-        // The keys are numbered one after another from None to F12.
-        for (var k = Key.None + 1; k <= Key.F12; k++)
+        // The keys are numbered one after another, the pad's buttons last.
+        for (var k = Key.None + 1; k <= KeyGroups.Last; k++)
             if (input.GetKey(k)) return true;
         return false;
     }

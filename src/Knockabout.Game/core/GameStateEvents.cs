@@ -7,6 +7,8 @@ public static class GameStateEvents
     public static void RaiseState(GameEvent? gameEvent, GameState state)
     {
         if (gameEvent == null) throw new Knockabout.Engine.MissingReferenceException("The game-state event is not assigned.");
+        // A development trace: window tests learn from it that a key or a click started the game.
+        if (Knockabout.Engine.Log.verbose) Knockabout.Engine.Log.Debug($"Game state {state}.");
         gameEvent.Raise([state]);
     }
 

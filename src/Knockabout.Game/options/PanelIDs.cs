@@ -10,4 +10,7 @@ public enum PanelIDs
     Default3 = 4,
     Default4 = 5,
     Default5 = 6,
+    Sound = 7,
+    Display = 8,
+    Keys = 9,
 }

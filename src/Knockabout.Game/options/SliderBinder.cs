@@ -23,6 +23,9 @@ public sealed class SliderBinder : Behaviour
     /// <summary>The value text, from the first show on: a row never changes how it writes its number.</summary>
     public const string ValueFormat = "0.00";
 
+    /// <summary>How this row writes its number (<see cref="ValueFormat"/> unless the row counts in whole steps).</summary>
+    public string valueFormat = ValueFormat;
+
     private bool _warnedNoSlider;
     private bool _warnedUnbound;
 
@@ -61,7 +64,7 @@ public sealed class SliderBinder : Behaviour
 
     private void ShowChanged(float value)
     {
-        if (valueText != null) valueText.text = value.ToString(ValueFormat, CultureInfo.InvariantCulture);
+        if (valueText != null) valueText.text = value.ToString(valueFormat, CultureInfo.InvariantCulture);
     }
 
     private void Pass(float value)

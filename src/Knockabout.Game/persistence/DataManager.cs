@@ -24,20 +24,15 @@ public sealed class DataManager
 
     /// <summary>
     /// Reads the graph stored under <paramref name="fileName"/> and returns its root as
-    /// <typeparamref name="T"/>. A missing file, content that is not a record graph
-    /// (<see cref="InvalidDataException"/>) and a root of another type (<see cref="InvalidCastException"/>)
-    /// are errors; the file is closed in every case.
+    /// <typeparamref name="T"/>. A missing file, content that is not a record graph, a file that is not a
+    /// regular file or is too long to be a save (<see cref="InvalidDataException"/>, none of them opened
+    /// or read) and a root of another type (<see cref="InvalidCastException"/>) are errors; the file is
+    /// closed in every case.
     /// </summary>
     public T LoadData<T>(string fileName)
     {
-        byte[] bytes;
-        using (var file = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.None))
-        {
-            if (file.Length > GameDataCodec.MaxMessageLength)
-                throw new InvalidDataException($"'{file.Name}' is {file.Length} bytes long; a game-data file is never above {GameDataCodec.MaxMessageLength}.");
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
-        }
+        // Not shared while it is read: a save another program holds locked is one this run must not replace.
+        var bytes = DataFile.ReadAll(PathOf(fileName), GameDataCodec.MaxMessageLength, FileShare.None);
         var root = GameDataCodec.Decode(bytes);
         return root is T t
             ? t

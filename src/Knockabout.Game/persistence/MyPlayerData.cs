@@ -41,8 +41,10 @@ public sealed class MyPlayerData : Behaviour
         try
         {
             root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("the text is not a JSON object");
+            // The members' names are read here, so a name that is not Unicode text fails here.
+            _ = root.Count;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Log.Warning($"The saved player data cannot be read ({e.Message}); the current values are kept.");
             return;
@@ -60,7 +62,8 @@ public sealed class MyPlayerData : Behaviour
         {
             field = JsonText.FromJson<T>(node?.ToJsonString() ?? "null")!;
         }
-        catch (JsonException e)
+        // The first for a value of the wrong form, the second for text in it that is not Unicode.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Log.Warning($"The saved player data member '{member}' cannot be read ({e.Message}); its current value is kept.");
         }
@@ -81,13 +84,13 @@ public sealed class MyPlayerData : Behaviour
                 Log.Warning("A saved stack entry is not an object; it is dropped.");
                 continue;
             }
-            var copy = (JsonObject)entry.DeepClone();
-            copy.Remove(nameof(StackData.stack));
             try
             {
+                var copy = (JsonObject)entry.DeepClone();
+                copy.Remove(nameof(StackData.stack));
                 read.Add(JsonText.FromJson<StackData>(copy.ToJsonString()) ?? new StackData());
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 Log.Warning($"A saved stack entry cannot be read ({e.Message}); it is dropped.");
             }

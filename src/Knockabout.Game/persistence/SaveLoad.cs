@@ -60,7 +60,10 @@ public static class SaveLoad
         return key.defaultValue;
     }
 
-    /// <summary>Writes every entry in memory to the file, replacing it whole in one step.</summary>
+    /// <summary>
+    /// Writes every entry in memory to the file, replacing it whole in one step. A write the folder refuses
+    /// is logged once (until one succeeds again) and the entries stay in memory for the next call.
+    /// </summary>
     public static void SaveProgress()
     {
         // Writing before the first load would replace the file with an empty store.
@@ -74,7 +77,14 @@ public static class SaveLoad
         // A file this run could not read is the player's only copy of it; a reset waits for a run that can.
         if (isWritingHeld) return;
         var path = GetPath();
-        if (File.Exists(path)) File.Delete(path);
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The progress file '{path}' could not be deleted: {e.Message}");
+        }
     }
 
     private static void EnsureLoaded()
@@ -85,80 +95,172 @@ public static class SaveLoad
     private static void LoadProgress()
     {
         var path = GetPath();
-        string prefix;
-        if (File.Exists(path))
+        string? fault;
+        SavedInformation information;
+        List<string> dropped;
+        try
         {
-            prefix = "Game Load Successful: ";
-            string? fault;
-            SavedInformation information;
-            try
-            {
-                fault = Read(path, out information);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                isWritingHeld = true;
-                Log.Warning($"Progress is not being saved in this run: '{path}' exists but cannot be read ({e.Message}). " +
-                            "It is left untouched and the store starts empty.");
-                ListToDictionary();
-                isProgressLoaded = true;
-                return;
-            }
-            if (fault == null && information.hashValue != StandardDigest) fault = "its hash is not the store's";
-            if (fault == null)
-            {
-                _savedInformation = information;
-            }
-            else
-            {
-                var kept = AtomicFile.KeepAsCorrupt(path);
-                Log.Warning($"'{path}' is not a valid progress file: {fault}." + (kept != null ? $" It is kept as '{kept}'." : ""));
-                DeleteProgress();
-                WriteFile();
-                Log.Warning(TamperMessage);
-            }
+            fault = Read(path, out information, out dropped);
         }
-        else
+        catch (FileNotFoundException)
         {
             WriteFile();
-            prefix = "First start: progress is kept in ";
+            Loaded("First start: progress is kept in " + path);
+            return;
         }
-        Log.Info(prefix + path);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            isWritingHeld = true;
+            Log.Warning($"Progress is not being saved in this run: '{path}' exists but cannot be read ({e.Message}). " +
+                        "It is left untouched and the store starts empty.");
+            ListToDictionary();
+            isProgressLoaded = true;
+            return;
+        }
+        if (fault == null && information.hashValue != StandardDigest) fault = "its hash is not the store's";
+        if (fault != null)
+        {
+            var kept = DataFile.KeepAside(path, MaxFileLength);
+            Log.Warning($"'{path}' is not a valid progress file: {fault}." + (kept != null ? $" It is kept as '{kept}'." : ""));
+            DeleteProgress();
+            WriteFile();
+            Log.Warning(TamperMessage);
+            Loaded("Game Load Successful: " + path);
+            return;
+        }
+        _savedInformation = information;
+        if (dropped.Count == 0)
+        {
+            Loaded("Game Load Successful: " + path);
+            return;
+        }
+        var keptAside = DataFile.KeepAside(path, MaxFileLength);
+        Log.Warning($"'{path}': {dropped.Count} entr{(dropped.Count == 1 ? "y holds" : "ies hold")} text that is not valid Unicode and " +
+                    $"{(dropped.Count == 1 ? "is" : "are")} dropped ({string.Join(", ", dropped.Take(10))}); the rest are kept" +
+                    (keptAside != null ? $", the old file is kept as '{keptAside}'." : "."));
+        Loaded("Game Load Successful: " + path);
+        // Stored at once, so the next start finds a whole file.
+        WriteFile();
+    }
+
+    private static void Loaded(string message)
+    {
+        Log.Info(message);
         ListToDictionary();
         isProgressLoaded = true;
     }
 
-    /// <summary>Parses the file; returns why it is unusable, or null.</summary>
-    private static string? Read(string path, out SavedInformation information)
+    /// <summary>
+    /// Reads the file the way the store's serializer would, entry by entry: returns why the whole file is
+    /// unusable, or null; entries whose text is not Unicode are left out and named in
+    /// <paramref name="dropped"/>.
+    /// </summary>
+    private static string? Read(string path, out SavedInformation information, out List<string> dropped)
     {
         information = new SavedInformation();
-        if (new FileInfo(path).Length > MaxFileLength) return $"it is larger than {MaxFileLength} bytes";
-        SavedInformation? parsed;
+        dropped = [];
+        byte[] bytes;
         try
         {
-            parsed = JsonText.FromJson<SavedInformation>(File.ReadAllText(path));
+            bytes = DataFile.ReadAll(path, MaxFileLength);
+        }
+        catch (InvalidDataException e)
+        {
+            return e.Message;
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(JsonText.Utf8Of(bytes));
         }
         catch (JsonException e)
         {
             return "it is not valid JSON (" + e.Message + ")";
         }
-        if (parsed == null) return "it holds no object";
-        parsed._savedData ??= [];
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in parsed._savedData)
+        using (doc)
         {
-            if (entry?._key == null || entry._value == null) return "an entry lacks its key or value";
-            if (!seen.Add(entry._key)) return $"the key '{entry._key}' appears more than once";
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) return "it holds no object";
+            if (root.ValueKind != JsonValueKind.Object) return "it is not valid JSON (the top level is not an object)";
+            string? hash = null;
+            var entries = new List<DictionaryParsing>();
+            foreach (var member in root.EnumerateObject())
+            {
+                // Other members are ignored, as the serializer ignores them.
+                if (!JsonText.TryGetName(member, out var name)) continue;
+                if (name == nameof(SavedInformation.hashValue))
+                {
+                    if (member.Value.ValueKind == JsonValueKind.Null) hash = null;
+                    else if (member.Value.ValueKind != JsonValueKind.String || !JsonText.TryGetString(member.Value, out hash)) return "its hash is not text";
+                }
+                else if (name == nameof(SavedInformation._savedData))
+                {
+                    entries = [];
+                    if (member.Value.ValueKind == JsonValueKind.Null) continue;
+                    if (member.Value.ValueKind != JsonValueKind.Array) return "it is not valid JSON (the entries are not a list)";
+                    if (ReadEntries(member.Value, entries, dropped) is { } fault) return fault;
+                }
+            }
+            information = new SavedInformation { hashValue = hash, _savedData = entries };
+            return null;
         }
-        information = parsed;
+    }
+
+    private static string? ReadEntries(JsonElement list, List<DictionaryParsing> entries, List<string> dropped)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Null) return "an entry lacks its key or value";
+            if (item.ValueKind != JsonValueKind.Object) return "it is not valid JSON (an entry is not an object)";
+            JsonElement? key = null, value = null;
+            foreach (var member in item.EnumerateObject())
+            {
+                if (!JsonText.TryGetName(member, out var name)) continue;
+                if (name != nameof(DictionaryParsing._key) && name != nameof(DictionaryParsing._value)) continue;
+                if (member.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) return "it is not valid JSON (an entry's key or value is not text)";
+                JsonElement? text = member.Value.ValueKind == JsonValueKind.String ? member.Value : null;
+                if (name == nameof(DictionaryParsing._key)) key = text;
+                else value = text;
+            }
+            if (key is not { } k || value is not { } v) return "an entry lacks its key or value";
+            if (!JsonText.TryGetString(k, out var keyText))
+            {
+                dropped.Add(keyText);
+                continue;
+            }
+            if (!JsonText.TryGetString(v, out var valueText))
+            {
+                dropped.Add(keyText);
+                continue;
+            }
+            if (!seen.Add(keyText)) return $"the key '{keyText}' appears more than once";
+            entries.Add(new DictionaryParsing(keyText, valueText));
+        }
         return null;
     }
 
     private static void WriteFile()
     {
         if (isWritingHeld) return;
-        AtomicFile.WriteAllText(GetPath(), SavedJSON());
+        try
+        {
+            AtomicFile.WriteAllText(GetPath(), SavedJSON());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder or a full disk: one line for the streak, not one per slider move.
+            if (!_writeFailing) Log.Warning($"Progress could not be saved to '{GetPath()}' ({e.Message}); it is kept for this run and saved at the next change that can be.");
+            _writeFailing = true;
+            return;
+        }
+        if (!_writeFailing) return;
+        _writeFailing = false;
+        Log.Info($"Progress is saved to '{GetPath()}' again.");
     }
+
+    // Set from a failed write until one succeeds.
+    private static bool _writeFailing;
 
     private static string SavedJSON()
     {
@@ -193,6 +295,7 @@ public static class SaveLoad
         fileName = "SaveData";
         isProgressLoaded = false;
         isWritingHeld = false;
+        _writeFailing = false;
     }
 
     /// <summary>The root of the progress file.</summary>

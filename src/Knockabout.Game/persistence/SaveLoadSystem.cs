@@ -1,4 +1,5 @@
 using Knockabout.Engine;
+using Knockabout.Persistence;
 
 namespace KrelGames.SaveLoadManager;
 
@@ -92,7 +93,7 @@ public sealed class SaveLoadSystem : Behaviour
             // Locked, no permission, a directory in its place, a failing disk: the bytes may be fine,
             // so writing the first-start record over them could lose the player's only copy.
             isSavingHeld = true;
-            Log.Warning("Game Data = " + e);
+            Log.Warning(GameDataError(e), e);
             Log.Warning($"Progress is not being saved in this run: the game data '{DataManager.PathOf(FileName)}' exists but cannot be " +
                         $"read ({e.Message}). It is left untouched; the game plays from the first-start values. Make the file " +
                         "readable and restart to continue from it.");
@@ -100,19 +101,22 @@ public sealed class SaveLoadSystem : Behaviour
         }
         catch (Exception e)
         {
-            Log.Warning("Game Data = " + e);
-            if (AtomicFile.KeepAsCorrupt(DataManager.PathOf(FileName)) is { } kept)
-                Log.Warning($"The unreadable game data is kept as '{kept}'; the game starts from the first-start values.");
+            Log.Warning(GameDataError(e), e);
+            if (DataFile.KeepAside(DataManager.PathOf(FileName), GameDataCodec.MaxMessageLength) is { } kept)
+                Log.Warning($"The unreadable game data '{DataManager.PathOf(FileName)}' is kept as '{kept}'; the game starts from the first-start values.");
             return StartFresh();
         }
         if (GameDataRanges.Repair(loaded) > 0)
         {
             // Stored at once: a value that stops the game would otherwise stop every later start too.
-            AtomicFile.KeepAsCorrupt(DataManager.PathOf(FileName));
+            DataFile.KeepAside(DataManager.PathOf(FileName), GameDataCodec.MaxMessageLength);
             TrySave(loaded, "The repaired game data could not be written: ");
         }
         return loaded;
     }
+
+    // One line for the console; the trace goes to the log file with it.
+    private static string GameDataError(Exception e) => $"Game Data = {e.GetType().Name} reading '{DataManager.PathOf(FileName)}': {e.Message}";
 
     private GameData StartFresh()
     {

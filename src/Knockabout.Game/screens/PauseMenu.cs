@@ -4,12 +4,13 @@ using Knockabout.Engine;
 namespace Knockabout.Screens;
 
 /// <summary>
-/// The pause during play. Esc, or the program's own pause (the window lost focus or was minimised),
+/// The pause during play. Esc or the pad's Start, or the program's own pause (the window lost focus or was minimised),
 /// stops the game under <see cref="overlay"/>: game time stands still, effects hold where they are and
 /// the music plays on quietly. Esc again, any other key but the function keys, or a click resumes; coming
 /// back to the window does not, so a player who looks away finds the game waiting. While a screen with a
-/// way back is open (the settings), Esc takes that way back instead of pausing, and while a text field
-/// is being edited Esc only ends the edit.
+/// way back is open (the settings), Esc takes that way back instead of pausing, a panel in play that has
+/// the keys (the upgrades) lets them go first, and while a text field is being edited Esc only ends the
+/// edit. The pad's B backs out the same way and never pauses.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -40,21 +41,31 @@ public sealed class PauseMenu : Behaviour
     protected override void Update()
     {
         var input = Input.source;
+        var ui = scene?.GetSystem<UiSystem>();
         if (isPaused)
         {
-            // The press that paused must not also resume.
-            if (Time.frameCount != _pausedInFrame && AnyKeyDown(input)) Resume();
+            // The press that paused must not also resume, and the one that resumes presses nothing else.
+            if (Time.frameCount != _pausedInFrame && AnyKeyDown(input))
+            {
+                Resume();
+                ui?.TakeKeys();
+            }
             return;
         }
-        if (!input.GetKeyDown(Key.Escape)) return;
-        if (scene?.GetSystem<UiSystem>()?.focused != null) return;
-        foreach (var back in escapeButtons)
+        var escape = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadStart);
+        // The pad's B backs out as Esc does but never pauses.
+        var back = input.GetKeyDown(Key.PadB);
+        if (!escape && !back) return;
+        if (ui?.focused != null) return;
+        ui?.TakeKeys();
+        foreach (var button in escapeButtons)
         {
-            if (!back.isActiveAndEnabled || !back.interactable) continue;
-            back.Click();
+            if (!button.isActiveAndEnabled || !button.interactable) continue;
+            button.Click();
             return;
         }
-        Pause();
+        if (ui != null && ui.ReleaseKeys()) return;
+        if (escape) Pause();
     }
 
     // Minimising or leaving the window pauses; coming back leaves the pause up until the player resumes.
@@ -122,9 +133,9 @@ public sealed class PauseMenu : Behaviour
 
     private static bool AnyKeyDown(IInputSource input)
     {
-        // The function keys, last in the list, belong to the window (full screen, screenshots, the frame-time overlay).
-        for (var k = Key.None + 1; k < Key.F1; k++)
-            if (input.GetKeyDown(k)) return true;
+        // The function keys belong to the window; Alt+Enter fills the screen and is no answer either.
+        for (var k = Key.None + 1; k <= KeyGroups.Last; k++)
+            if (input.GetKeyDown(k) && !KeyGroups.IsFunction(k) && !KeyGroups.IsModifier(k) && !(k == Key.Enter && KeyGroups.AltHeld(input))) return true;
         return false;
     }
 }

@@ -57,6 +57,30 @@ public static class SettingsTuning
     public const string StackHint = "Loose cash rides on your gloves";
     public const string StackNote = "Cash from the machine is always banked, never carried.";
 
+    public const string DrawRateNote = "The game steps 30 times a second and draws each step once.";
+
+    // ----- the sound panel -----
+
+    /// <summary>Percent one press of left or right moves a volume.</summary>
+    public const float VolumeKeyStep = 5f;
+
+    // ----- the keys panel: what each does, and the keys and pad buttons that do it -----
+
+    public static readonly (string does, string keys)[] KeyLines =
+    [
+        ("Walk", "WASD, arrows, left stick, drag"),
+        ("Start", "Enter, Space, pad A, click"),
+        ("Pause", "Esc, pad Start"),
+        ("Back", "Esc, pad B"),
+        ("Reach buttons", "Tab, Shift+Tab, D-pad"),
+        ("Move between", "Arrows, D-pad (after Tab)"),
+        ("Press", "Enter, Space, pad A"),
+        ("Slider", "Left, right"),
+        ("Full screen", "F11, Alt+Enter"),
+        ("Frame time", "F3"),
+        ("Screenshot", "F12"),
+    ];
+
     // ----- developer fields -----
 
     public const int LevelDigits = 4;

@@ -21,7 +21,7 @@ public sealed class CrashReportTests : IDisposable
     public void UnguardedThrow_InAWindow_WritesTheReport_AndSaysWhereInOneLine()
     {
         var run = ProgramRunner.Run(["--scene", "Fight", "--frames", "60", "--data-dir", _dir], window: true,
-            environment: new Dictionary<string, string> { [CrashProbe.EnvironmentVariable] = "20" });
+            environment: new Dictionary<string, string?> { [CrashProbe.EnvironmentVariable] = "20" });
 
         Assert.True(run.exitCode == CrashReport.ExitCode, run.ToString());
         var report = Assert.Single(Directory.GetFiles(_dir, "crash-*.txt"));
@@ -41,5 +41,12 @@ public sealed class CrashReportTests : IDisposable
         // The log's tail: from the version line to the window the run opened.
         Assert.Contains(AppVersion.banner + " on ", text);
         Assert.Contains("Knockabout starting 'Fight' (window)", text);
+
+        // The session's recording, named in the report, plays the run up to the crash again.
+        var recording = System.Text.RegularExpressions.Regex.Match(text, @"Recording: (\S+\.kbrec) ");
+        Assert.True(recording.Success && File.Exists(recording.Groups[1].Value), text);
+        var replay = ProgramRunner.Run(["--headless", "--replay", recording.Groups[1].Value], window: false, removeDisplay: true);
+        Assert.True(replay.exitCode == 0, replay.ToString());
+        Assert.Contains("Replay matches as far as the recording goes: it stops after step 20 ", replay.stdout);
     }
 }

@@ -23,7 +23,10 @@ internal static class ProgramRunner
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || xvfbRun != null;
 
     /// <summary>Runs the program; with <paramref name="window"/> under a virtual display when the machine has none.</summary>
-    public static Result Run(IEnumerable<string> args, bool window, bool removeDisplay = false, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="environment">variables to set, or to remove where the value is null</param>
+    /// <param name="closeStandardOutput">starts the program with its standard output closed, as <c>&gt;&amp;-</c> in a shell would</param>
+    public static Result Run(IEnumerable<string> args, bool window, bool removeDisplay = false, string? display = null,
+        IReadOnlyDictionary<string, string?>? environment = null, bool closeStandardOutput = false, TimeSpan? timeout = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -32,6 +35,11 @@ internal static class ProgramRunner
         {
             psi.FileName = xvfbRun!;
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) psi.ArgumentList.Add(a);
+        }
+        else if (closeStandardOutput)
+        {
+            psi.FileName = "sh";
+            foreach (var a in new[] { "-c", "exec \"$@\" >&-", "sh", dotnet }) psi.ArgumentList.Add(a);
         }
         else
         {
@@ -45,7 +53,11 @@ internal static class ProgramRunner
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (display != null) psi.Environment["DISPLAY"] = display;
-        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         // Software GL under Xvfb; harmless on a real display.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 
@@ -56,11 +68,12 @@ internal static class ProgramRunner
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(Timeout))
+        var limit = timeout ?? Timeout;
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            throw new TimeoutException($"The program did not finish within {Timeout.TotalSeconds} s.\n{stdout}\n{stderr}");
+            throw new TimeoutException($"The program did not finish within {limit.TotalSeconds} s.\n{stdout}\n{stderr}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());

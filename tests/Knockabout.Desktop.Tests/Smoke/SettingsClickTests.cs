@@ -29,7 +29,7 @@ public sealed class SettingsClickTests : IDisposable
         ("CONTROLS on the settings page", 377, 245),
         ("the stamina toggle, first row of the controls card", 415, 390),
         ("BACK of the controls card", 270, 640),
-        ("CLOSE of the settings page", 270, 790),
+        ("CLOSE of the settings page", 270, 865),
     ];
 
     /// <summary>Held clicks, and clicks with no hold at all (press and release within one frame, like a quick touchpad tap).</summary>

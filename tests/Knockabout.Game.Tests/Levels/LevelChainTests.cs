@@ -114,7 +114,7 @@ public sealed class LevelChainTests : LevelTest
     }
 
     [Fact]
-    public void TheAnalyticsFile_HoldsOneJsonLinePerEvent_WithStatusEventIdAndUtcTime()
+    public void TheAnalyticsFile_HoldsOneJsonLinePerEvent_WithStatusEventIdUtcTimeAndPlaceInTheRun()
     {
         Analytics.writeToFile = true;
         StartChain(1, OneRing(1));
@@ -123,7 +123,8 @@ public sealed class LevelChainTests : LevelTest
         var lines = File.ReadAllLines(Path.Combine(dataDir, Analytics.FileName));
         Assert.Equal(3, lines.Length);
         var last = JsonDocument.Parse(lines[2]).RootElement;
-        Assert.Equal(["status", "eventId", "time"], last.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["status", "eventId", "time", "seq"], last.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(3, last.GetProperty("seq").GetInt32());
         Assert.Equal("level-start-2", last.GetProperty("eventId").GetString());
         Assert.Equal("Start", last.GetProperty("status").GetString());
         Assert.Equal(DateTimeKind.Utc, last.GetProperty("time").GetDateTime().Kind);

@@ -34,10 +34,12 @@ internal sealed class CanvasScreens
         // The whole screen is the tap-to-play control; the pill shows where to tap.
         var tapArea = UiBuilder.Stretched("TapArea", menu);
         tapArea.AddComponent(new Image { color = Color.clear });
-        var tap = tapArea.AddComponent(new Button());
+        var tap = tapArea.AddComponent(new Button { navigable = false });
         SoundContent.ClickSound(tap);
         var pill = UiBuilder.PillButton(menu, "TapToPlay", "TAP TO PLAY", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(640f, 170f), new Vector2(0f, 420f));
         pill.onClick.AddListener(tap.Click);
+        // Enter, Space or the pad's A start, as a tap does.
+        menu.AddComponent(new FocusGroup { submit = tap });
 
         var play = UiBuilder.Stretched("GameplayPanel", canvas);
         var labelBack = UiBuilder.Anchored("LevelLabel", play, Top, new Vector2(420f, 110f), new Vector2(0f, -150f));
@@ -45,6 +47,8 @@ internal sealed class CanvasScreens
         var levelLabel = UiBuilder.Label(labelBack, "LevelNumber", "Level 1", 64f, Color.white, Centre, new Vector2(420f, 110f));
         var hint = UiBuilder.Label(play, "JoystickHint", "Drag anywhere to move", 56f, Color.white, Bottom, new Vector2(900f, 100f), new Vector2(0f, 300f));
         var upgradePanel = UpgradePanelTemplate.Build(play);
+        // The arrows walk during play; Tab, Enter or the D-pad reach the upgrades (first, while they show) and the gear.
+        play.AddComponent(new FocusGroup { first = [.. upgradePanel.GetComponentsInChildren<Button>(includeInactive: true)] });
         play.SetActive(false);
 
         var complete = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE!", Palette.Success, "CONTINUE", out var cont);
@@ -76,6 +80,7 @@ internal sealed class CanvasScreens
         UiBuilder.Label(panel, "Title", title, 110f, titleColor, Centre, new Vector2(1000f, 200f), new Vector2(0f, 250f));
         button = UiBuilder.PillButton(panel, "Action", action, Palette.PlayButton, Palette.PlayButtonText, Centre, new Vector2(600f, 160f), new Vector2(0f, -150f));
         SoundContent.ClickSound(button);
+        panel.AddComponent(new FocusGroup { submit = button });
         panel.SetActive(false);
         return panel;
     }

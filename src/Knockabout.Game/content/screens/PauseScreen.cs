@@ -31,11 +31,13 @@ public static class PauseScreen
         var root = UiBuilder.Canvas(CanvasName, SortingOrder);
         var screen = UiBuilder.Stretched(ScreenName, root);
         screen.AddComponent(new Image { color = Shade });
-        var anywhere = screen.AddComponent(new Button());
+        var anywhere = screen.AddComponent(new Button { navigable = false });
         UiBuilder.Label(screen, "Title", "PAUSED", 140f, Palette.Title, Centre, new Vector2(900f, 200f), new Vector2(0f, 220f));
         var resume = UiBuilder.PillButton(screen, "Resume", "RESUME", Palette.PlayButton, Palette.PlayButtonText, Centre, new Vector2(560f, 150f), new Vector2(0f, 0f));
         UiBuilder.Label(screen, "Hint", "Press any key or click to play on", 48f, Palette.Title, Centre, new Vector2(900f, 90f), new Vector2(0f, -170f), bold: false);
         SoundContent.ClickSound(resume);
+        // Holds the arrows while paused, so that they do not walk the boxer behind the shade.
+        screen.AddComponent(new FocusGroup { modal = true });
 
         var menu = root.AddComponent(new PauseMenu
         {

@@ -42,6 +42,13 @@ public static class SettingsScreen
         public required InputField level;
         public required InputField money;
         public required Button reset;
+        public required Button soundButton;
+        public required Button displayButton;
+        public required Button keysButton;
+        public required VolumeSetting volume;
+        public required FullScreenSetting fullScreen;
+        public required VSyncSetting vSync;
+        public required DrawRateSetting drawRate;
     }
 
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -70,24 +77,31 @@ public static class SettingsScreen
 
         var page = UiBuilder.Stretched("Page", screen);
         page.AddComponent(new Image { color = T.Shade });
-        var card = Card(page, "Card", Centre, new Vector2(CardWidth, 1480f), Vector2.Zero, T.Card);
+        // The game stands still while the settings show, so the arrows are the panels' from the start.
+        page.AddComponent(new FocusGroup { modal = true });
+        // Its top where it always was, grown downwards for the second row of panel buttons.
+        var card = Card(page, "Card", Centre, new Vector2(CardWidth, 1630f), new Vector2(0f, -75f), T.Card);
         UiBuilder.Label(card, "Title", "SETTINGS", 84f, Color.white, Top, new Vector2(700f, 120f), new Vector2(0f, -100f));
 
         var cameraButton = UiBuilder.PillButton(card, "CameraButton", "CAMERA", T.PanelButton, Color.white, Top, new Vector2(400f, 136f), new Vector2(-215f, -270f));
         var controlButton = UiBuilder.PillButton(card, "ControlButton", "CONTROLS", T.PanelButton, Color.white, Top, new Vector2(400f, 136f), new Vector2(215f, -270f));
+        var soundButton = UiBuilder.PillButton(card, "SoundButton", "SOUND", T.PanelButton, Color.white, Top, new Vector2(270f, 120f), new Vector2(-290f, -420f));
+        var displayButton = UiBuilder.PillButton(card, "DisplayButton", "DISPLAY", T.PanelButton, Color.white, Top, new Vector2(270f, 120f), new Vector2(0f, -420f));
+        var keysButton = UiBuilder.PillButton(card, "KeysButton", "KEYS", T.PanelButton, Color.white, Top, new Vector2(270f, 120f), new Vector2(290f, -420f));
+        const float shift = -150f;
 
-        Header(card, "GENERAL", -410f);
+        Header(card, "GENERAL", -410f + shift);
         // On means muted, so it is painted as a sound switch that is off.
-        var audio = Toggle(Row(card, "Sound", "SOUND", "Music and effects", -500f),
+        var audio = Toggle(Row(card, "Sound", "SOUND", "Music and effects", -500f + shift),
             new AudioSetting { isOn = false, onText = ButtonToggleBase.OffLabel, offText = ButtonToggleBase.OnLabel }, T.ToggleOff, T.ToggleOn);
-        var vibration = Toggle(Row(card, "Vibration", "VIBRATION", "A buzz when punches land", -640f), new VibrationSetting());
+        var vibration = Toggle(Row(card, "Vibration", "VIBRATION", "A buzz when punches land", -640f + shift), new VibrationSetting());
 
-        Header(card, "DEVELOPER", -790f);
-        var level = Field(Row(card, "Level", "LEVEL", "Play from this level", -880f), T.LevelHint, T.LevelDigits);
+        Header(card, "DEVELOPER", -790f + shift);
+        var level = Field(Row(card, "Level", "LEVEL", "Play from this level", -880f + shift), T.LevelHint, T.LevelDigits);
         level.sceneObject.AddComponent(new LevelNumber());
-        var money = Field(Row(card, "Money", "ADD MONEY", "Added to your balance", -1020f), T.MoneyHint, T.MoneyDigits);
+        var money = Field(Row(card, "Money", "ADD MONEY", "Added to your balance", -1020f + shift), T.MoneyHint, T.MoneyDigits);
         money.sceneObject.AddComponent(new MoneyAdder());
-        var resetRow = Row(card, "Reset", "RESET PROGRESS", ResetData.IdleHint, -1160f);
+        var resetRow = Row(card, "Reset", "RESET PROGRESS", ResetData.IdleHint, -1160f + shift);
         var reset = UiBuilder.PillButton(resetRow, "ResetButton", ResetData.IdleLabel, T.Danger, Color.white, Right, new Vector2(240f, 96f), new Vector2(-150f, 0f));
         SoundContent.ClickSound(reset);
 
@@ -96,6 +110,9 @@ public static class SettingsScreen
 
         var controlPanel = ControlPanel(screen, out var stamina, out var knockback, out var stack, out var controlBack);
         var cameraPanel = CameraPanel(screen, out var sliders, out var cameraReset, out var cameraBack);
+        var soundPanel = SoundPanel(screen, out var volumeRows, out var soundReset, out var soundBack);
+        var displayPanel = DisplayPanel(screen, out var fullScreen, out var vSync, out var drawRate, out var displayBack);
+        var keysPanel = KeysPanel(screen, out var keysBack);
 
         // The panel controllers listen to the settings hub from the start: the camera panel puts the
         // stored offsets into the camera state when the scene starts, not only once the screen is opened.
@@ -120,13 +137,31 @@ public static class SettingsScreen
             targetHeight = T.BoxerHeight,
         };
         var control = new ControlSetting { _panelIDs = PanelIDs.Control, panel = controlPanel };
-        scene.Add(new SceneObject("SettingsPanels", camera, control));
+        var volume = new VolumeSetting
+        {
+            _panelIDs = PanelIDs.Sound,
+            panel = soundPanel,
+            sound = SoundContent.Settings(),
+            Master = volumeRows[0],
+            Effects = volumeRows[1],
+            Music = volumeRows[2],
+        };
+        var display = new ControlSetting { _panelIDs = PanelIDs.Display, panel = displayPanel };
+        var keys = new ControlSetting { _panelIDs = PanelIDs.Keys, panel = keysPanel };
+        scene.Add(new SceneObject("SettingsPanels", camera, control, volume, display, keys));
 
         PanelButton(cameraButton, page, PanelIDs.Camera);
         PanelButton(controlButton, page, PanelIDs.Control);
+        PanelButton(soundButton, page, PanelIDs.Sound);
+        PanelButton(displayButton, page, PanelIDs.Display);
+        PanelButton(keysButton, page, PanelIDs.Keys);
         cameraBack.onClick.AddListener(camera.Close);
         cameraReset.onClick.AddListener(camera.OnReset);
         controlBack.onClick.AddListener(control.Close);
+        soundBack.onClick.AddListener(volume.Close);
+        soundReset.onClick.AddListener(volume.OnReset);
+        displayBack.onClick.AddListener(display.Close);
+        keysBack.onClick.AddListener(keys.Close);
 
         var levelNumber = level.GetComponent<LevelNumber>()!;
         level.onEndEdit.AddListener(levelNumber.OnValueChanged);
@@ -168,6 +203,13 @@ public static class SettingsScreen
             level = level,
             money = money,
             reset = reset,
+            soundButton = soundButton,
+            displayButton = displayButton,
+            keysButton = keysButton,
+            volume = volume,
+            fullScreen = fullScreen,
+            vSync = vSync,
+            drawRate = drawRate,
         };
     }
 
@@ -175,6 +217,7 @@ public static class SettingsScreen
     {
         var panel = UiBuilder.Stretched("ControlPanel", screen);
         panel.AddComponent(new Image { color = T.Shade });
+        panel.AddComponent(new FocusGroup { modal = true });
         var card = Card(panel, "Card", Centre, new Vector2(CardWidth, 860f), Vector2.Zero, T.Card);
         UiBuilder.Label(card, "Title", "CONTROLS", 84f, Color.white, Top, new Vector2(700f, 120f), new Vector2(0f, -100f));
         stamina = Toggle(Row(card, "Stamina", "STAMINA", "Punches tire the boxer", -250f), new StaminaSetting());
@@ -192,6 +235,7 @@ public static class SettingsScreen
     {
         // No shade: the scene below the card is the preview of what the sliders do.
         var panel = UiBuilder.Stretched("CameraPanel", screen);
+        panel.AddComponent(new FocusGroup { modal = true });
         var card = Card(panel, "Card", Top, new Vector2(1020f, 860f), new Vector2(0f, -455f), T.CameraCard);
         UiBuilder.Label(card, "Title", "CAMERA", 72f, Color.white, Top, new Vector2(700f, 100f), new Vector2(0f, -70f));
         sliders = new SliderBinder[5];
@@ -203,14 +247,82 @@ public static class SettingsScreen
         return panel;
     }
 
+    /// <summary>The master, effects and music volumes in percent, with a reset to full volume and a way back.</summary>
+    private static SceneObject SoundPanel(SceneObject screen, out SliderBinder[] rows, out Button reset, out Button back)
+    {
+        var panel = UiBuilder.Stretched("SoundPanel", screen);
+        panel.AddComponent(new Image { color = T.Shade });
+        panel.AddComponent(new FocusGroup { modal = true });
+        var card = Card(panel, "Card", Centre, new Vector2(1020f, 700f), Vector2.Zero, T.Card);
+        UiBuilder.Label(card, "Title", "SOUND", 72f, Color.white, Top, new Vector2(700f, 100f), new Vector2(0f, -70f));
+        rows = new SliderBinder[3];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = SliderRow(card, i, -190f - 120f * i, 230f);
+            rows[i].valueFormat = "0'%'";
+            var slider = rows[i].GetComponentInChildren<Slider>(true)!;
+            slider.wholeNumbers = true;
+            slider.keyStep = T.VolumeKeyStep;
+        }
+        reset = UiBuilder.PillButton(card, "Reset", "RESET", T.ToggleOff, Color.white, Bottom, new Vector2(400f, 120f), new Vector2(-220f, 95f));
+        back = UiBuilder.PillButton(card, "Back", "BACK", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(400f, 120f), new Vector2(220f, 95f));
+        SoundContent.ClickSound(reset);
+        SoundContent.ClickSound(back);
+        return panel;
+    }
+
+    /// <summary>Full screen, vsync and the drawing rate, with a line on what the rate does while the game steps 30 times a second.</summary>
+    private static SceneObject DisplayPanel(SceneObject screen, out FullScreenSetting fullScreen, out VSyncSetting vSync, out DrawRateSetting drawRate, out Button back)
+    {
+        var panel = UiBuilder.Stretched("DisplayPanel", screen);
+        panel.AddComponent(new Image { color = T.Shade });
+        panel.AddComponent(new FocusGroup { modal = true });
+        var card = Card(panel, "Card", Centre, new Vector2(CardWidth, 860f), Vector2.Zero, T.Card);
+        UiBuilder.Label(card, "Title", "DISPLAY", 84f, Color.white, Top, new Vector2(700f, 120f), new Vector2(0f, -100f));
+        fullScreen = Toggle(Row(card, "FullScreen", "FULL SCREEN", "Also F11 or Alt+Enter", -250f), new FullScreenSetting { isOn = false });
+        vSync = Toggle(Row(card, "VSync", "VSYNC", "Wait for the display: no tearing", -390f), new VSyncSetting());
+        var rateRow = Row(card, "DrawRate", "FRAME RATE", "30, 60 or the display's", -530f);
+        var rate = UiBuilder.PillButton(rateRow, "RateButton", DisplayPreferences.Caption(Application.drawRate), T.PanelButton, Color.white, Right, new Vector2(240f, 96f), new Vector2(-150f, 0f));
+        drawRate = rate.sceneObject.AddComponent(new DrawRateSetting { label = rate.sceneObject.GetComponentInChildren<Text>() });
+        rate.onClick.AddListener(drawRate.Press);
+        SoundContent.ClickSound(rate);
+        Label(card, "RateNote", T.DrawRateNote, 30f, T.Hint, Top, new Vector2(RowWidth, 48f), new Vector2(0f, -632f), TextAnchor.MiddleLeft, bold: false);
+        back = UiBuilder.PillButton(card, "Back", "BACK", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(440f, 130f), new Vector2(0f, 110f));
+        SoundContent.ClickSound(back);
+        return panel;
+    }
+
+    /// <summary>The keys and the pad: what each does, one line each.</summary>
+    private static SceneObject KeysPanel(SceneObject screen, out Button back)
+    {
+        var panel = UiBuilder.Stretched("KeysPanel", screen);
+        panel.AddComponent(new Image { color = T.Shade });
+        panel.AddComponent(new FocusGroup { modal = true });
+        var lines = T.KeyLines;
+        var height = 330f + lines.Length * 96f;
+        var card = Card(panel, "Card", Centre, new Vector2(CardWidth, height), Vector2.Zero, T.Card);
+        UiBuilder.Label(card, "Title", "KEYS AND PAD", 72f, Color.white, Top, new Vector2(800f, 110f), new Vector2(0f, -90f));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var y = -200f - 96f * i;
+            Label(card, "Does" + i, lines[i].does, 38f, Color.white, TopLeft, new Vector2(300f, 80f), new Vector2(190f, y), TextAnchor.MiddleLeft);
+            Label(card, "Keys" + i, lines[i].keys, 34f, T.Hint, TopLeft, new Vector2(560f, 80f), new Vector2(630f, y), TextAnchor.MiddleLeft, bold: false);
+        }
+        back = UiBuilder.PillButton(card, "Back", "BACK", Palette.PlayButton, Palette.PlayButtonText, Bottom, new Vector2(440f, 120f), new Vector2(0f, 95f));
+        SoundContent.ClickSound(back);
+        return panel;
+    }
+
     /// <summary>Name, track with fill and knob, value; the names are written by the panel at start.</summary>
-    private static SliderBinder SliderRow(SceneObject card, int index, float y)
+    private static SliderBinder SliderRow(SceneObject card, int index, float y, float nameWidth = 170f)
     {
         var row = UiBuilder.Anchored("Slider" + index, card, Top, new Vector2(940f, 100f), new Vector2(0f, y));
-        var nameText = Label(row, "Name", "", 46f, Color.white, Left, new Vector2(170f, 90f), new Vector2(95f, 0f), TextAnchor.MiddleLeft);
+        var nameText = Label(row, "Name", "", 46f, Color.white, Left, new Vector2(nameWidth, 90f), new Vector2(10f + nameWidth * 0.5f, 0f), TextAnchor.MiddleLeft);
         var valueText = Label(row, "Value", "", 46f, SettingsTuning.SliderFill, Right, new Vector2(170f, 90f), new Vector2(-90f, 0f), TextAnchor.MiddleRight);
 
-        var area = UiBuilder.Anchored("Slider", row, Centre, new Vector2(540f, 90f), new Vector2(-5f, 0f));
+        // A wider name takes its room from the track's left end.
+        var wider = nameWidth - 170f;
+        var area = UiBuilder.Anchored("Slider", row, Centre, new Vector2(540f - wider, 90f), new Vector2(-5f + wider * 0.5f, 0f));
         var track = UiBuilder.Anchored("Track", area, Centre, new Vector2(0f, 22f));
         var trackRt = track.GetComponent<RectTransform>()!;
         trackRt.anchorMin = new Vector2(0f, 0.5f);

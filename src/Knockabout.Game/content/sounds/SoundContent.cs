@@ -65,6 +65,8 @@ public static class SoundContent
         settings.Add(Effect(GameSounds.Upgrade, 0.8f));
         settings.Add(Effect(GameSounds.LevelComplete, 0.9f));
         settings.Add(Effect(GameSounds.Button, 0.6f, SoundType.UI));
+        // The player's volumes from the last run reach the mixer with the levels, one physics step in.
+        VolumePreferences.Load(PlayerPrefs.store, settings);
         settings.Add(new Sound { name = GameSounds.Music, type = SoundType.Music, audioClip = SoundClips.Clip(GameSounds.Music), loop = true, playOnAwake = true, m_volume = 0.5f });
         return settings;
     }
