@@ -9,6 +9,7 @@ internal sealed partial class GameWindow
     private int _appliedRate = TargetFrameRate;
     private bool _appliedVSync = true;
     private DrawRate? _notedDrawRate;
+    private double _nextFrameDue = double.NaN;
 
     private int _displayRate;
 
@@ -20,10 +21,7 @@ internal sealed partial class GameWindow
     {
         if (_uncapped) return;
         ApplyVSync();
-        var rate = _smooth ? ChosenRate() : Application.frameRate;
-        if (rate == _appliedRate) return;
-        Raylib.SetTargetFPS(rate);
-        _appliedRate = rate;
+        _appliedRate = _smooth ? ChosenRate() : Application.frameRate;
     }
 
     /// <summary>
@@ -45,6 +43,26 @@ internal sealed partial class GameWindow
         }
         return rate;
     }
+
+    /// <summary>
+    /// Waits out what is left of the frame rate's interval since the last frame began. The window waits
+    /// here, before reading the input, and not after showing a frame as Raylib would: with the next frame
+    /// begun before the last one is shown, a wait between them would make every press older.
+    /// </summary>
+    private void Pace()
+    {
+        if (_uncapped || _appliedRate <= 0) return;
+        var now = Raylib.GetTime();
+        if (now < _nextFrameDue)
+        {
+            Raylib.WaitTime(_nextFrameDue - now);
+            now = Raylib.GetTime();
+        }
+        _nextFrameDue = now + 1.0 / _appliedRate;
+    }
+
+    /// <summary>Whether the next frame is not due yet, so <see cref="Pace"/> will wait before it.</summary>
+    private bool aheadOfTime => !_uncapped && _appliedRate > 0 && Raylib.GetTime() < _nextFrameDue;
 
     /// <summary>The vsync switch takes effect at once; the window opened with it on.</summary>
     private void ApplyVSync()
@@ -70,6 +88,8 @@ internal sealed partial class GameWindow
         var now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (_input.GetKeyDown(Key.F11) || KeyGroups.AltEnter(_input)) Application.fullScreen = !now;
         if (Application.fullScreen == now) return false;
+        // The windowed place is read only now and then: read it as the window leaves it.
+        NoteWindowed(now: true);
         Raylib.ToggleBorderlessWindowed();
         return true;
     }

@@ -28,19 +28,21 @@ internal sealed partial class GameWindow
     /// <summary>The blend the last frame was drawn at (1 in runs that draw at each step).</summary>
     public float lastAlpha { get; private set; } = 1f;
 
-    /// <summary>A frame of <paramref name="realSeconds"/>: the steps that came due, each with the devices as they stand, then the picture between the last two.</summary>
-    internal void SmoothFrame(GameSession session, float realSeconds)
+    /// <summary>
+    /// A frame of <paramref name="realSeconds"/>: the steps that came due, each with the devices as they stand,
+    /// then the picture between the last two. With <paramref name="overlap"/> the last frame is still being
+    /// rasterised: the steps run meanwhile and it is shown just before this one is drawn.
+    /// </summary>
+    internal void SmoothFrame(GameSession session, float realSeconds, bool overlap = false)
     {
         var host = session.host;
+        // The window's queues empty each time it looks at its events: keep this frame's presses for the next step.
+        if (overlap) Raylib.PollInputEvents();
+        _input.Gather();
         MeasureWindow();
         NoteFrameStart(_workEnded);
-        // The window's queues empty each time it looks at its events: keep this frame's presses for the next step.
-        _input.Gather();
         ApplyFrameRate();
         var due = Math.Min(_clock.Advance(realSeconds, Application.frameTime), Math.Max(0, _stepsAllowed - session.steps));
-        _screen = metrics.framebufferSize;
-        Raylib.BeginDrawing();
-        UseFramebufferPixels();
         var steps = 0;
         for (; steps < due && !host.hasQuit; steps++) SmoothStep(session);
         // A scene just loaded is never shown before its first step has set it up.
@@ -51,7 +53,11 @@ internal sealed partial class GameWindow
             _clock.Restart();
         }
         stepsLastFrame = steps;
+        Present();
+        _screen = metrics.framebufferSize;
         _throughPicture = _shake.current != null;
+        Raylib.BeginDrawing();
+        UseFramebufferPixels();
         if (!host.hasQuit)
         {
             _blend.alpha = lastAlpha = _clock.alpha;
@@ -69,6 +75,8 @@ internal sealed partial class GameWindow
             TraceMotion();
         }
         EndFrame();
+        // Outside the overlapped loop (a benchmark's frame) nothing else shows it.
+        if (!overlap) Present();
     }
 
     /// <summary>Called after every step of the game the window runs (the frames drawn between steps do not count).</summary>

@@ -52,7 +52,7 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>How long after the process started the first frame was on screen; zero before it.</summary>
     public TimeSpan firstFrameAfter { get; private set; }
 
-    /// <summary>Frames shown so far.</summary>
+    /// <summary>Frames drawn so far; by the time <see cref="Run"/> returns, every one of them is shown.</summary>
     public int framesShown { get; private set; }
 
     public SceneRenderer sceneRenderer => _sceneRenderer;
@@ -98,6 +98,7 @@ internal sealed partial class GameWindow : IDisposable
             var step = _frugal.Next(Raylib.IsWindowMinimized());
             if (step is FrugalLoop.Step.Pause or FrugalLoop.Step.Rest)
             {
+                Present();
                 if (step == FrugalLoop.Step.Pause) Rest(session);
                 // Nothing is drawn; the events still come in, so restoring or a quit request is seen within one rest.
                 perFrame?.Invoke();
@@ -109,11 +110,24 @@ internal sealed partial class GameWindow : IDisposable
             if (resumed) Wake(session);
             if (watchFocus) WatchFocus(session);
             // The time spent minimised is not game time.
+            Pace();
             var dt = fixedStep || resumed ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (fixedStep) Frame(session, dt);
-            else SmoothFrame(session, dt);
+            if (fixedStep)
+            {
+                // The frame's updates run while the rasteriser is still filling in the last frame, which is
+                // shown only after them. Its input is read just before them, so no frame of delay is added: a
+                // press waits at most the part of the rasteriser's work that outlasts the updates.
+                BeginFrame(session, dt, null, pollFirst: true);
+                Present();
+                DrawFrame(session);
+            }
+            else SmoothFrame(session, dt, overlap: true);
+            // With time to spare before the next frame is due, this one is shown at once: it would only
+            // wait unseen through the pause, and there is nothing to overlap.
+            if (aheadOfTime) Present();
             perFrame?.Invoke();
         }
+        Present();
         if (_frugal.paused) Wake(session);
         _attention.Clear();
         SyncHostPause(session);
@@ -223,6 +237,21 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>A frame whose game input is <paramref name="replayed"/> when given, else the window's own devices.</summary>
     private void Frame(GameSession session, float deltaTime, in InputFrame? replayed)
     {
+        BeginFrame(session, deltaTime, replayed, pollFirst: false);
+        DrawFrame(session);
+        Present();
+    }
+
+    private bool _drawn;
+
+    /// <summary>
+    /// Reads the input and runs the game's frame up to its drawing. With <paramref name="pollFirst"/> the
+    /// window's events are looked at first, for a loop that runs this before the last frame is shown
+    /// (showing it is when the window looks at them otherwise).
+    /// </summary>
+    private void BeginFrame(GameSession session, float deltaTime, in InputFrame? replayed, bool pollFirst)
+    {
+        if (pollFirst) Raylib.PollInputEvents();
         var host = session.host;
         MeasureWindow();
         NoteFrameStart(_workEnded);
@@ -231,11 +260,18 @@ internal sealed partial class GameWindow : IDisposable
         host.keysDriveJoysticks = true;
         // A replay draws the screen the game was recorded on, fitted into the window when the window differs.
         _screen = replayed is { screenWidth: > 0, screenHeight: > 0 } r ? r.screenSize : metrics.framebufferSize;
+        session.BeginStep(deltaTime, replayed ?? InputFrame.From(_input));
+    }
+
+    /// <summary>The rest of the game's frame with its drawing, handed to the driver to rasterise; <see cref="Present"/> shows it.</summary>
+    private void DrawFrame(GameSession session)
+    {
+        var host = session.host;
         _throughPicture = _shake.current != null || _screen != metrics.framebufferSize;
         Raylib.BeginDrawing();
         UseFramebufferPixels();
         host.draw = _draw;
-        session.Step(deltaTime, replayed ?? InputFrame.From(_input));
+        session.EndStep();
         host.draw = null;
         afterStep?.Invoke();
         stepsLastFrame = 1;
@@ -274,9 +310,21 @@ internal sealed partial class GameWindow : IDisposable
         _workEnded = Raylib.GetTime();
         // After the copy for screenshots, so that they show the game and not the figures.
         DrawFrameTimes();
-        Raylib.EndDrawing();
-        if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        _drawn = true;
         framesShown++;
+    }
+
+    /// <summary>Shows the frame drawn last, once the rasteriser has finished it; nothing when it was shown already.</summary>
+    private void Present()
+    {
+        if (!_drawn) return;
+        _drawn = false;
+        Raylib.EndDrawing();
+        // Showing looked at the window's events once more: keep its presses for the next frame.
+        _input.Gather();
+        if (firstFrameAfter == TimeSpan.Zero) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
     }
 
     /// <summary>The screen the game is laid out and drawn for this frame: the framebuffer, or in a replay the recorded screen.</summary>

@@ -19,6 +19,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(PrimitiveMesh kind, int radius, DetailLevel level), DrawBatch> _primitives = [];
     private readonly Dictionary<Mesh, DrawBatch> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawBatch> _batches = [];
+
+    // Opaque meshes go round parts first (the figures), flat ones after (floor, walls, backdrop): a big
+    // surface drawn after the figures loses every pixel they hide to the depth test before it is shaded,
+    // where drawn first it would be shaded and then painted over. See-through ones keep the order above.
+    private readonly List<DrawBatch> _opaqueOrder = [];
+    private int _roundBatches;
     private readonly DrawBatch _sprites = new(new GpuMesh(PrimitiveGeometry.Quad()));
     private readonly Vector3[] _trailPoints = new Vector3[4097];
 
@@ -81,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _shader.Begin(view);
         var triangles = 0;
-        foreach (var b in _batches)
+        foreach (var b in _opaqueOrder)
         {
             b.mesh.Draw(b.opaque.AsSpan());
             triangles += b.mesh.triangleCount * (b.opaque.Count + b.transparent.Count);
@@ -244,6 +250,7 @@ internal sealed class SceneRenderer : IDisposable
                 custom = new DrawBatch(new GpuMesh(MeshGeometry.FromCustom(mesh)));
                 _custom[mesh] = custom;
                 _batches.Add(custom);
+                _opaqueOrder.Add(custom);
             }
             return custom;
         }
@@ -254,6 +261,8 @@ internal sealed class SceneRenderer : IDisposable
             batch = new DrawBatch(new GpuMesh(PrimitiveGeometry.Build(mesh.kind, key.Item2 / 1000f, level)));
             _primitives[key] = batch;
             _batches.Add(batch);
+            if (DetailLevels.HasLevels(mesh.kind)) _opaqueOrder.Insert(_roundBatches++, batch);
+            else _opaqueOrder.Add(batch);
         }
         return batch;
     }
