@@ -21,8 +21,17 @@ internal sealed partial class GameWindow
     {
         if (_uncapped) return;
         ApplyVSync();
-        _appliedRate = _smooth ? ChosenRate() : Application.frameRate;
+        _appliedRate = _smooth ? PaceFor(ChosenRate(), _displayRate, Application.vSync) : Application.frameRate;
     }
+
+    /// <summary>
+    /// The rate the window's own wait keeps for a chosen drawing rate. Where vsync is to set the pace (the
+    /// choice is the display's rate or faster), the wait only keeps a display that ignores vsync from
+    /// spinning: it runs a little faster than the display, so it never holds a frame past the refresh it
+    /// could have caught.
+    /// </summary>
+    internal static int PaceFor(int chosen, int displayHz, bool vSync) =>
+        vSync && displayHz > 0 && chosen >= displayHz ? chosen + Math.Max(1, chosen / 20) : chosen;
 
     /// <summary>
     /// The frames a second the player's choice asks for (the display's refresh, asked once, or 30 or 60);

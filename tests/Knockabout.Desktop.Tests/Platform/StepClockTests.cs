@@ -51,4 +51,13 @@ public sealed class StepClockTests
         Assert.Equal(0f, clock.alpha);
         Assert.Equal(0, clock.Advance(1 / 60.0, Step));
     }
+
+    [Theory]
+    [InlineData(60, 60, true, 63)]
+    [InlineData(144, 144, true, 151)]
+    [InlineData(30, 60, true, 30)]
+    [InlineData(60, 60, false, 60)]
+    [InlineData(60, 0, true, 60)]
+    public void PaceFor_LeavesThePaceToVsync_OnlyWhereItCanKeepIt(int chosen, int displayHz, bool vSync, int paced) =>
+        Assert.Equal(paced, GameWindow.PaceFor(chosen, displayHz, vSync));
 }
