@@ -11,13 +11,46 @@ internal sealed partial class GameWindow
     private DrawRate? _notedDrawRate;
     private double _nextFrameDue = double.NaN;
 
-    /// <summary>Follows <see cref="Application.targetFrameRate"/> (30 when the game asks for none) unless the run is uncapped.</summary>
+    private int _displayRate;
+
+    /// <summary>
+    /// Draws at the player's chosen rate where frames go between the game's steps, else at the game's own
+    /// <see cref="Application.targetFrameRate"/> (30 when the game asks for none); nothing in uncapped runs.
+    /// </summary>
     private void ApplyFrameRate()
     {
         if (_uncapped) return;
         ApplyVSync();
-        NoteDrawRate();
-        _appliedRate = Application.frameRate;
+        _appliedRate = _smooth ? PaceFor(ChosenRate(), _displayRate, Application.vSync) : Application.frameRate;
+    }
+
+    /// <summary>
+    /// The rate the window's own wait keeps for a chosen drawing rate. Where vsync is to set the pace (the
+    /// choice is the display's rate or faster), the wait only keeps a display that ignores vsync from
+    /// spinning: it runs a little faster than the display, so it never holds a frame past the refresh it
+    /// could have caught.
+    /// </summary>
+    internal static int PaceFor(int chosen, int displayHz, bool vSync) =>
+        vSync && displayHz > 0 && chosen >= displayHz ? chosen + Math.Max(1, chosen / 20) : chosen;
+
+    /// <summary>
+    /// The frames a second the player's choice asks for (the display's refresh, asked once, or 30 or 60);
+    /// said once whenever the choice changes.
+    /// </summary>
+    private int ChosenRate()
+    {
+        if (_displayRate <= 0)
+        {
+            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _displayRate = hz is > 0 and <= 1000 ? hz : 60;
+        }
+        var rate = ChosenDrawRate(Application.drawRate, _displayRate);
+        if (_notedDrawRate != Application.drawRate)
+        {
+            _notedDrawRate = Application.drawRate;
+            Log.Info($"Frame rate {DisplayPreferences.Name(Application.drawRate)} chosen: the window draws {rate} frames a second, the game steps {Application.frameRate} times a second.");
+        }
+        return rate;
     }
 
     /// <summary>
@@ -48,18 +81,6 @@ internal sealed partial class GameWindow
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         _appliedVSync = Application.vSync;
         Log.Info($"Vsync {(Application.vSync ? "on" : "off")}.");
-    }
-
-    /// <summary>
-    /// The game's rules step once per drawn frame, so the window cannot draw faster than they step
-    /// without changing the game: the choice is said once, with what the window does with it today.
-    /// </summary>
-    private void NoteDrawRate()
-    {
-        if (_notedDrawRate == Application.drawRate) return;
-        _notedDrawRate = Application.drawRate;
-        var wanted = ChosenDrawRate(Application.drawRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        Log.Info($"Frame rate {DisplayPreferences.Name(Application.drawRate)} chosen ({wanted} a second); the window draws {Application.frameRate}, one frame per step of the game, until it draws between steps.");
     }
 
     /// <summary>The rate the choice asks for on a display refreshing <paramref name="displayHz"/> times a second (60 when it does not say).</summary>
