@@ -86,9 +86,9 @@ internal static partial class Attacks
         var after = game.Run(killedDir, frames: 30);
         if (after.exitCode != 0) failures.Add($"after a kill: the next start exited {after.exitCode}: {FirstLine(after.stderr)}");
 
-        Report(failures);
-        return new Row("Two games on one folder: a second start while the first runs (frozen meanwhile), then a start after the first is killed", trials + 1, Failed(failures),
-            Outcome(failures,
+        Failures.Report(failures);
+        return new Row("Two games on one folder: a second start while the first runs (frozen meanwhile), then a start after the first is killed", trials + 1, Failures.Failed(failures),
+            Failures.Outcome(failures,
                 $"The second start said so in one line and exited 1 every time ({refused}/{trials}, at most {slowestRefusal:F1} s), changing no file ({unchanged}/{trials}: " +
                 $"names, sizes, times and contents the same); the first game then quit with its own progress saved and every line it printed whole in its log " +
                 $"({logsWhole}/{trials}); after a SIGKILL the next start ran normally (no stale lock)."));
@@ -128,9 +128,9 @@ internal static partial class Attacks
             else if (!run.stderr.Contains(named, StringComparison.Ordinal)) failures.Add($"{what}: no warning names the entry");
             else if (run.stderr.Contains("   at ", StringComparison.Ordinal)) failures.Add($"{what}: a stack trace on the console");
         }
-        Report(failures);
-        return new Row("Text that is not Unicode: a lone surrogate or a non-UTF-8 byte in a key or value of preferences.json and SaveData.json, beside a good entry", cases.Length, Failed(failures),
-            Outcome(failures, "Started and quit with exit 0; the file was kept aside byte for byte as .corrupt, only the entry holding the text was dropped, " +
+        Failures.Report(failures);
+        return new Row("Text that is not Unicode: a lone surrogate or a non-UTF-8 byte in a key or value of preferences.json and SaveData.json, beside a good entry", cases.Length, Failures.Failed(failures),
+            Failures.Outcome(failures, "Started and quit with exit 0; the file was kept aside byte for byte as .corrupt, only the entry holding the text was dropped, " +
                 "named in one warning, and the good entry was still in the file the game left."));
     }
 
@@ -213,9 +213,9 @@ internal static partial class Attacks
         {
             if (mounted) Sh($"umount {mount}");
         }
-        Report(failures);
-        return new Row("Files that are not files: each store as a link to /dev/zero or /dev/urandom, each data file and the log as a FIFO (64 MiB tmpfs, 512 MiB heap)", cases.Count, Failed(failures),
-            Outcome(failures, $"Every start completed its 30 frames and quit with exit 0 (the slowest in {slowest:F1} s); no device or FIFO was opened for reading, " +
+        Failures.Report(failures);
+        return new Row("Files that are not files: each store as a link to /dev/zero or /dev/urandom, each data file and the log as a FIFO (64 MiB tmpfs, 512 MiB heap)", cases.Count, Failures.Failed(failures),
+            Failures.Outcome(failures, $"Every start completed its 30 frames and quit with exit 0 (the slowest in {slowest:F1} s); no device or FIFO was opened for reading, " +
                 $"the folder never held more than {largest / 1024.0:F0} KiB, and each entry was reported in one line " +
                 $"(a store's moved aside as .corrupt, the log and analytics left alone).{(mounted ? "" : " (No tmpfs: the 64 MiB watch alone kept the disk.)")}"));
     }
@@ -283,9 +283,9 @@ internal static partial class Attacks
         {
             if (mounted) Sh($"umount {mount}");
         }
-        Report(failures);
-        return new Row("Kept-aside copies: a link planted at name.corrupt to a file outside the folder; a damaged store of 2 GiB (sparse, in a 64 MiB tmpfs)", trials, Failed(failures),
-            Outcome(failures, $"The outside file was never written (3/3) and the damaged bytes went to a new file of their own; the copy of a 2 GiB file " +
+        Failures.Report(failures);
+        return new Row("Kept-aside copies: a link planted at name.corrupt to a file outside the folder; a damaged store of 2 GiB (sparse, in a 64 MiB tmpfs)", trials, Failures.Failed(failures),
+            Failures.Outcome(failures, $"The outside file was never written (3/3) and the damaged bytes went to a new file of their own; the copy of a 2 GiB file " +
                 $"took at most {largestCopy / 1024.0:F0} KiB (the store's limit); each damaged store gave one console line, the trace in the log only."));
     }
 
@@ -320,9 +320,9 @@ internal static partial class Attacks
             else if (!lines[0].Contains("--data-dir", StringComparison.Ordinal) || !lines[0].Contains("KNOCKABOUT_DATA_DIR", StringComparison.Ordinal)) failures.Add($"{what}: the line does not say how to choose a folder");
             else if (tried != null && !lines[0].Contains(tried, StringComparison.Ordinal)) failures.Add($"{what}: the line does not name the folder tried");
         }
-        Report(failures);
-        return new Row("No usable default data folder: HOME=/proc/1, HOME a file, and no HOME or XDG_DATA_HOME as an unprivileged user", cases.Count, Failed(failures),
-            Outcome(failures, "One line naming the folder tried (or that there is no home folder) and --data-dir / KNOCKABOUT_DATA_DIR, exit 1, as for a bad --data-dir." +
+        Failures.Report(failures);
+        return new Row("No usable default data folder: HOME=/proc/1, HOME a file, and no HOME or XDG_DATA_HOME as an unprivileged user", cases.Count, Failures.Failed(failures),
+            Failures.Outcome(failures, "One line naming the folder tried (or that there is no home folder) and --data-dir / KNOCKABOUT_DATA_DIR, exit 1, as for a bad --data-dir." +
                 (asRoot ? "" : " (Not root: the unprivileged-user case was not run.)")));
     }
 
@@ -341,9 +341,9 @@ internal static partial class Attacks
             if (run.exitCode != 0) failures.Add($"{redirect}: exit {run.exitCode}");
             else if (!log.Contains("Knockabout starting", StringComparison.Ordinal) || !log.Contains("Ran 30 frames headless.", StringComparison.Ordinal)) failures.Add($"{redirect}: the log is missing lines");
         }
-        Report(failures);
-        return new Row("Closed console: standard output, standard error or both closed at start (>&-, 2>&-)", redirects.Length, Failed(failures),
-            Outcome(failures, "Ran its 30 frames and quit with exit 0; the log file got every line from the start line to the last."));
+        Failures.Report(failures);
+        return new Row("Closed console: standard output, standard error or both closed at start (>&-, 2>&-)", redirects.Length, Failures.Failed(failures),
+            Failures.Outcome(failures, "Ran its 30 frames and quit with exit 0; the log file got every line from the start line to the last."));
     }
 
     // ---------------------------------------------------------------- helpers
@@ -482,21 +482,4 @@ internal static partial class Attacks
     }
 
     private static string FirstLine(string text) => text.Split('\n').FirstOrDefault(l => l.Length > 0) ?? "";
-
-    private static void Report(List<string> failures)
-    {
-        foreach (var f in failures.Take(10)) Console.Error.WriteLine("  FAILED " + Short(f));
-    }
-
-    /// <summary>Trials with at least one failed check: the part of each message before its first colon.</summary>
-    private static int Failed(List<string> failures) => failures.Select(f => f.Split(':')[0]).Distinct(StringComparer.Ordinal).Count();
-
-    private static string Outcome(List<string> failures, string whenAllPass) =>
-        failures.Count == 0 ? whenAllPass : $"FAILED ({failures.Count} checks), first: {Short(failures[0])}";
-
-    private static string Short(string text)
-    {
-        var line = text.Split('\n')[0];
-        return line.Length > 200 ? line[..200] + "..." : line;
-    }
 }

@@ -63,8 +63,8 @@ internal static class Scenarios
         if (last?.money != expected) failures.Add($"final restart: the save holds {last?.money.ToString(Invariant) ?? finalError}, not {expected}");
         if (Temps(dir).Length > 0) failures.Add("final restart: temporary files remain");
         if (Directory.GetFiles(dir, "*.corrupt").Length > 0) failures.Add("a file was set aside as damaged");
-        Report(failures);
-        return new Row($"Hard kill (SIGKILL) at a random moment in 0-2 s of a headless run, reference-reader check, restart", trials, Failed(failures), Outcome(failures,
+        Failures.Report(failures);
+        return new Row($"Hard kill (SIGKILL) at a random moment in 0-2 s of a headless run, reference-reader check, restart", trials, Failures.Failed(failures), Failures.Outcome(failures,
             $"Save always whole, holding the progress of the trial's start: {previous} times the previous file, {rewritten} times the new one " +
             $"the game wrote before the kill; {earlyKills} kills came before the game had logged its start. Temporary files found after kills: {tempsAfterKill}, " +
             $"still there at the next start: {staleAtStart} (each start removes them); none after the final clean run. " +
@@ -125,8 +125,8 @@ internal static class Scenarios
         {
             Sh($"umount {mount}");
         }
-        Report(failures);
-        return new Row("Full disk: 512 KiB tmpfs filled to 0-4 free pages, save present, 2.5 s of play then SIGTERM", trials, Failed(failures), Outcome(failures,
+        Failures.Report(failures);
+        return new Row("Full disk: 512 KiB tmpfs filled to 0-4 free pages, save present, 2.5 s of play then SIGTERM", trials, Failures.Failed(failures), Failures.Outcome(failures,
             $"Ran and quit with exit 0 every time; the save kept its progress (level 7) {savedOk}/{trials} times, {spent} of them with money the " +
             $"title screen's bot spent once it took over. Saves failed in {saveFailures} runs " +
             $"(reported once in full, then counted; the old file stayed whole); the log found no room in {logNotices} runs, said so once on the console " +
@@ -188,9 +188,9 @@ internal static class Scenarios
             File.SetUnixFileMode(save, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             AfterwardsLoads(game, dir, 3131, failures, "mode 000");
         }
-        Report(failures);
+        Failures.Report(failures);
         return new Row("Unreadable save: a folder named GameData.krel; the file locked by another process (flock); mode 000 with the game run as an unprivileged user (setpriv)",
-            trials, Failed(failures), Outcome(failures,
+            trials, Failures.Failed(failures), Failures.Outcome(failures,
             $"Started on first-start values, never wrote over the file (byte for byte the same after 2.5 s of play and a quit); said on the console " +
             $"and in the log why progress is not being saved ({notices}/{trials}); the next normal start found the progress."));
     }
@@ -252,8 +252,8 @@ internal static class Scenarios
                 failures.Add($"{name}: the progress store's failed write stopped the camera panel's start");
         }
         if (!counted) failures.Add("the long run never counted the repeated failure");
-        Report(failures);
-        return new Row("Read-only data folder (bind mount remounted ro): with a save, empty (first start), and 65 s of play", trials, Failed(failures), Outcome(failures,
+        Failures.Report(failures);
+        return new Row("Read-only data folder (bind mount remounted ro): with a save, empty (first start), and 65 s of play", trials, Failures.Failed(failures), Failures.Outcome(failures,
             "Ran and quit with exit 0; the save stayed whole; the log file could not be opened and said so; the failing save was written out " +
             "in full once and then counted once a minute (\"failed 60 more times\"), not a stack trace per second; the progress store's failing " +
             "write was one warning and the camera panel started."));
@@ -318,22 +318,5 @@ internal static class Scenarios
         using var p = Process.Start(new ProcessStartInfo("sh", ["-c", command + " 2>/dev/null"]) { UseShellExecute = false })!;
         p.WaitForExit();
         return p.ExitCode == 0;
-    }
-
-    private static void Report(List<string> failures)
-    {
-        foreach (var f in failures.Take(10)) Console.Error.WriteLine("  FAILED " + Short(f));
-    }
-
-    /// <summary>Trials (or named cases) with at least one failed check: the part of each message before its first colon.</summary>
-    private static int Failed(List<string> failures) => failures.Select(f => f.Split(':')[0]).Distinct(StringComparer.Ordinal).Count();
-
-    private static string Outcome(List<string> failures, string whenAllPass) =>
-        failures.Count == 0 ? whenAllPass : $"FAILED ({failures.Count} checks), first: {Short(failures[0])}";
-
-    private static string Short(string text)
-    {
-        var line = text.Split('\n')[0];
-        return line.Length > 200 ? line[..200] + "..." : line;
     }
 }

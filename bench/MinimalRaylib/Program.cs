@@ -15,7 +15,7 @@ namespace MinimalRaylib;
 /// Runs the sandbox exactly as the game does (same simulation, same UI drawing) but draws its meshes
 /// the plainest way Raylib offers: one DrawMesh call per object with Raylib's default material, no
 /// culling, no lighting. Prints its frame rate, to set beside <c>Knockabout --sandbox --uncapped</c>.
-/// With <c>--crowd N [--bare] [--screenshot FILE]</c> it is instead the drawing limit for <c>Knockabout --scene Crowd --enemies N</c>
+/// With <c>--crowd N [--bare] [--fair] [--screenshot FILE]</c> it is instead the drawing limit for <c>Knockabout --scene Crowd --enemies N</c>
 /// (see <see cref="CrowdLimit"/>).
 /// </summary>
 public static unsafe class Program
@@ -45,7 +45,7 @@ public static unsafe class Program
             if (args[i] == "--data-dir") dataDir = args[i + 1];
             if (args[i] == "--screenshot") screenshot = args[i + 1];
         }
-        if (crowd is { } enemies) return CrowdLimit.Run(enemies, frames, dataDir, bare: args.Contains("--bare"), screenshot);
+        if (crowd is { } enemies) return CrowdLimit.Run(enemies, frames, dataDir, bare: args.Contains("--bare"), fair: args.Contains("--fair"), screenshot);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Minimal Raylib");

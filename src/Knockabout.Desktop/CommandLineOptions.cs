@@ -10,7 +10,7 @@ public sealed class CommandLineOptions
         Usage: Knockabout [options]
           --data-dir DIR      keep saves, preferences and the log in DIR
           --headless          run without a window at a fixed 1/30 s per frame, as fast as possible
-          --frames N          quit normally (saving) after N frames
+          --frames N          quit normally (saving) after N of the game's frames (1/30 s steps)
           --seed N            seed the game's random numbers
           --screenshot FILE   write a PNG of the last frame drawn (window only)
           --autoplay          let the bot play

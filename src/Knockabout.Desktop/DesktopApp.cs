@@ -138,6 +138,7 @@ internal static partial class DesktopApp
         CrashReport.glRenderer = window.renderer;
         window.Install();
         window.keepPicture = options.screenshot != null;
+        if (options.diagnostics) window.traceMotion = static () => GameProbe.boxer;
         using var audio = RaylibAudioBackend.Open();
         if (audio != null) AudioDevice.backend = audio;
         quit.Forward(window.RequestStop);
@@ -154,7 +155,8 @@ internal static partial class DesktopApp
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var probe = CrashProbe.FromEnvironment();
             Action? perFrame = audio == null ? null : audio.Update;
-            if (probe != null) perFrame += probe.Tick;
+            // The probe counts the game's frames, its steps, as headless: between steps the window draws more.
+            if (probe != null) window.afterStep = probe.Tick;
             window.Run(session, options.frames, fixedStep, perFrame);
             EndRecording(session);
             if (window.framesShown > 0)

@@ -22,7 +22,6 @@ internal sealed partial class GameWindow
         var now = Raylib.GetTime();
         _frameTimes.FrameStarted(now, double.IsNaN(_frameStart) ? 0 : workEnded - _frameStart);
         _frameStart = now;
-        if (_input.GetKeyDown(Key.F3)) _showFrameTimes = !_showFrameTimes;
     }
 
     private void DrawFrameTimes()

@@ -46,7 +46,8 @@ internal sealed partial class GameWindow
         Place(placement, request.hidden, out var opened);
         // Escape belongs to the game (it ends text edits); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(request.uncapped ? 0 : TargetFrameRate);
+        // The loop keeps the frame rate itself (see Pace).
+        Raylib.SetTargetFPS(0);
         try
         {
             var window = new GameWindow { _uncapped = request.uncapped, renderer = renderer, multisampling = msaa, _windowed = opened };
@@ -131,19 +132,38 @@ internal sealed partial class GameWindow
 
     private static readonly Raylib_cs.Color RColorTransparent = new(0, 0, 0, 0);
 
-    /// <summary>Keeps the windowed size and place up to date, so a game that quits full screen or minimised remembers the window it came from.</summary>
-    private void NoteWindowed()
+    private double _placeReadAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// Keeps the windowed size and place up to date, so a game that quits full screen or minimised remembers
+    /// the window it came from. Asking where the window is waits for the X server's answer, about a tenth
+    /// of a millisecond a frame and more on a busy machine, so the place is read when the size changes,
+    /// twice a second, and <paramref name="now"/> (before leaving the window for the full screen, at the end).
+    /// </summary>
+    private void NoteWindowed(bool now = false)
     {
         if (Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
         var logical = metrics.logicalSize;
-        var at = Raylib.GetWindowPosition();
         var w = Math.Clamp((int)MathF.Round(logical.X), WindowPlacement.MinSide, WindowPlacement.MaxSide);
         var h = Math.Clamp((int)MathF.Round(logical.Y), WindowPlacement.MinSide, WindowPlacement.MaxSide);
+        var time = Raylib.GetTime();
+        if (!now && _windowed.width == w && _windowed.height == h && time - _placeReadAt < PlaceReadInterval) return;
+        _placeReadAt = time;
+        var at = Raylib.GetWindowPosition();
         int x = (int)at.X, y = (int)at.Y;
         if (_windowed.width == w && _windowed.height == h && _windowed.x == x && _windowed.y == y) return;
         _windowed = new WindowPlacement(w, h, x, y, false);
     }
 
+    private const double PlaceReadInterval = 0.5;
+
     /// <summary>The window as the player left it: its last windowed size and place, and whether it fills the screen.</summary>
-    public WindowPlacement placement => _windowed with { fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
+    public WindowPlacement placement
+    {
+        get
+        {
+            NoteWindowed(now: true);
+            return _windowed with { fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
+        }
+    }
 }

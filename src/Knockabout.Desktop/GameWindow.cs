@@ -52,7 +52,7 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>How long after the process started the first frame was on screen; zero before it.</summary>
     public TimeSpan firstFrameAfter { get; private set; }
 
-    /// <summary>Frames shown so far.</summary>
+    /// <summary>Frames drawn so far; by the time <see cref="Run"/> returns, every one of them is shown.</summary>
     public int framesShown { get; private set; }
 
     public SceneRenderer sceneRenderer => _sceneRenderer;
@@ -80,7 +80,7 @@ internal sealed partial class GameWindow : IDisposable
     public void RequestStop() => _stopRequested = true;
 
     /// <summary>
-    /// Runs the session's game until the window closes or <paramref name="frames"/> have been shown.
+    /// Runs the session's game until the window closes or it has run <paramref name="frames"/> of its frames (steps).
     /// With <paramref name="fixedStep"/> every frame advances the game by exactly 1/30 s, so a run is
     /// repeatable; otherwise by the real time it took.
     /// </summary>
@@ -89,11 +89,16 @@ internal sealed partial class GameWindow : IDisposable
         var host = session.host;
         // Runs that must give the same picture every time ignore focus: under a bare X server it comes and goes with the pointer.
         var watchFocus = !fixedStep;
-        while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && (frames is not { } n || framesShown < n))
+        // Those runs also step once per frame, drawn at the step; the others draw at the display's rate between steps.
+        _smooth = !fixedStep;
+        // The frames counted are the game's, its steps: a window drawing between steps draws more.
+        _stepsAllowed = frames ?? int.MaxValue;
+        while (!_stopRequested && !host.hasQuit && !Raylib.WindowShouldClose() && session.steps < _stepsAllowed)
         {
             var step = _frugal.Next(Raylib.IsWindowMinimized());
             if (step is FrugalLoop.Step.Pause or FrugalLoop.Step.Rest)
             {
+                Present();
                 if (step == FrugalLoop.Step.Pause) Rest(session);
                 // Nothing is drawn; the events still come in, so restoring or a quit request is seen within one rest.
                 perFrame?.Invoke();
@@ -105,10 +110,24 @@ internal sealed partial class GameWindow : IDisposable
             if (resumed) Wake(session);
             if (watchFocus) WatchFocus(session);
             // The time spent minimised is not game time.
+            Pace();
             var dt = fixedStep || resumed ? Application.frameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            Frame(session, dt);
+            if (fixedStep)
+            {
+                // The frame's updates run while the rasteriser is still filling in the last frame, which is
+                // shown only after them. Its input is read just before them, so no frame of delay is added: a
+                // press waits at most the part of the rasteriser's work that outlasts the updates.
+                BeginFrame(session, dt, null, pollFirst: true);
+                Present();
+                DrawFrame(session);
+            }
+            else SmoothFrame(session, dt, overlap: true);
+            // With time to spare before the next frame is due, this one is shown at once: it would only
+            // wait unseen through the pause, and there is nothing to overlap.
+            if (aheadOfTime) Present();
             perFrame?.Invoke();
         }
+        Present();
         if (_frugal.paused) Wake(session);
         _attention.Clear();
         SyncHostPause(session);
@@ -218,32 +237,94 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>A frame whose game input is <paramref name="replayed"/> when given, else the window's own devices.</summary>
     private void Frame(GameSession session, float deltaTime, in InputFrame? replayed)
     {
+        BeginFrame(session, deltaTime, replayed, pollFirst: false);
+        DrawFrame(session);
+        Present();
+    }
+
+    private bool _drawn;
+
+    /// <summary>
+    /// Reads the input and runs the game's frame up to its drawing. With <paramref name="pollFirst"/> the
+    /// window's events are looked at first, for a loop that runs this before the last frame is shown
+    /// (showing it is when the window looks at them otherwise).
+    /// </summary>
+    private void BeginFrame(GameSession session, float deltaTime, in InputFrame? replayed, bool pollFirst)
+    {
+        if (pollFirst) Raylib.PollInputEvents();
         var host = session.host;
-        var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        metrics = DisplayScale.Measure(windowSize, DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
-        _input.Poll(metrics, windowSize);
+        MeasureWindow();
         NoteFrameStart(_workEnded);
+        ReadDevices();
         ApplyFrameRate();
-        if (!ApplyFullScreen()) NoteWindowed();
-        if (_input.GetKeyDown(Key.F9)) keepRequested?.Invoke();
         host.keysDriveJoysticks = true;
         // A replay draws the screen the game was recorded on, fitted into the window when the window differs.
         _screen = replayed is { screenWidth: > 0, screenHeight: > 0 } r ? r.screenSize : metrics.framebufferSize;
+        session.BeginStep(deltaTime, replayed ?? InputFrame.From(_input));
+    }
+
+    /// <summary>The rest of the game's frame with its drawing, handed to the driver to rasterise; <see cref="Present"/> shows it.</summary>
+    private void DrawFrame(GameSession session)
+    {
+        var host = session.host;
         _throughPicture = _shake.current != null || _screen != metrics.framebufferSize;
         Raylib.BeginDrawing();
         UseFramebufferPixels();
         host.draw = _draw;
-        session.Step(deltaTime, replayed ?? InputFrame.From(_input));
+        session.EndStep();
         host.draw = null;
+        afterStep?.Invoke();
+        stepsLastFrame = 1;
+        lastAlpha = 1f;
+        if (!host.hasQuit)
+        {
+            _blend.alpha = 1f;
+            TraceMotion();
+        }
+        EndFrame();
+    }
+
+    private Vector2 _windowSize = new(DefaultWidth, DefaultHeight);
+
+    private void MeasureWindow()
+    {
+        _windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        metrics = DisplayScale.Measure(_windowSize, DisplayScale.Sanitise(Raylib.GetWindowScaleDPI()), DisplayScale.windowUnitsArePoints);
+    }
+
+    /// <summary>Takes the devices' state for the next step, and the window's own keys with it (F3, F9, F11).</summary>
+    private void ReadDevices()
+    {
+        _input.Poll(metrics, _windowSize);
+        if (_input.GetKeyDown(Key.F3)) _showFrameTimes = !_showFrameTimes;
+        if (!ApplyFullScreen()) NoteWindowed();
+        if (_input.GetKeyDown(Key.F9)) keepRequested?.Invoke();
+    }
+
+    /// <summary>Shows the frame drawn into the back buffer (through the shaken picture when there is one), with the F3 figures over it.</summary>
+    private void EndFrame()
+    {
         UseFramebufferPixels();
         if (_throughPicture) ShowPicture();
         if (keepPicture) _lastFrame = _throughPicture && _hasPicture ? RaylibRenderBackend.ReadPicture(_picture) : ReadScreen();
         _workEnded = Raylib.GetTime();
         // After the copy for screenshots, so that they show the game and not the figures.
         DrawFrameTimes();
-        Raylib.EndDrawing();
-        if (framesShown == 0) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        _drawn = true;
         framesShown++;
+    }
+
+    /// <summary>Shows the frame drawn last, once the rasteriser has finished it; nothing when it was shown already.</summary>
+    private void Present()
+    {
+        if (!_drawn) return;
+        _drawn = false;
+        Raylib.EndDrawing();
+        // Showing looked at the window's events once more: keep its presses for the next frame.
+        _input.Gather();
+        if (firstFrameAfter == TimeSpan.Zero) firstFrameAfter = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
     }
 
     /// <summary>The screen the game is laid out and drawn for this frame: the framebuffer, or in a replay the recorded screen.</summary>
@@ -279,7 +360,7 @@ internal sealed partial class GameWindow : IDisposable
             Raylib.BeginTextureMode(_picture);
         }
         Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? EColor.black));
-        if (camera != null && camera.targetTexture == null) _sceneRenderer.Render(scene, camera, w, h);
+        if (camera != null && camera.targetTexture == null) _sceneRenderer.Render(scene, camera, w, h, _drawBlend);
         _uiRenderer.Render(scene, new Vector2(w, h), Raylib.GetTime());
         if (TitleMenu(scene) is { activeInHierarchy: true }) _uiRenderer.DrawCornerNote(_versionNote, new Vector2(w, h));
         if (_throughPicture)

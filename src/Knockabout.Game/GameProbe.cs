@@ -1,4 +1,6 @@
+using Knockabout.Combat;
 using Knockabout.Economy;
+using Knockabout.Engine;
 using Knockabout.Levels;
 
 namespace Knockabout;
@@ -9,6 +11,9 @@ namespace Knockabout;
 /// </summary>
 public static class GameProbe
 {
+    /// <summary>The boxer's placement, or null while there is no boxer (a window's motion trace follows it).</summary>
+    public static Transform? boxer => CombatContext.player?.transform;
+
     /// <summary>The level playing now (0 before the level manager starts).</summary>
     public static int level => LevelsContext.levels?.currentLevel ?? 0;
 

@@ -23,6 +23,7 @@ public class RendererBenchmarks
     private GameHost _crowd = null!;
     private GameSession _sandboxSession = null!, _crowdSession = null!;
     private Camera _crowdCamera = null!;
+    private readonly List<Transform> _enemies = [];
 
     [GlobalSetup]
     public void Setup()
@@ -44,6 +45,12 @@ public class RendererBenchmarks
         AllocationCheck.AssertWarmFramesAllocateNothing("Sandbox window frame", SandboxFrame);
         AllocationCheck.AssertWarmFramesAllocateNothing("Crowd window frame", CrowdFrame);
         AllocationCheck.AssertWarmFramesAllocateNothing("Crowd draw preparation", CrowdPrepare);
+        AllocationCheck.AssertWarmFramesAllocateNothing("Crowd window frame drawn between steps", CrowdSmoothFrame);
+        foreach (var enemy in _enemies) enemy.localPosition += new Vector3(0.01f, 0f, 0f);
+        _blend.Capture(_crowd.scene);
+        foreach (var enemy in _enemies) enemy.localPosition += new Vector3(0.01f, 0f, 0f);
+        _blend.Capture(_crowd.scene);
+        AllocationCheck.AssertWarmFramesAllocateNothing("Crowd draw preparation between steps", CrowdPrepareBetweenSteps);
     }
 
     [GlobalCleanup]
@@ -59,6 +66,30 @@ public class RendererBenchmarks
     [Benchmark]
     public void CrowdFrame() => _window.Frame(_crowdSession, GameHost.FixedFrameTime);
 
+    private int _smoothFrames;
+
+    /// <summary>
+    /// A frame at twice the game's rate with the whole crowd walking: every other frame runs a step (and
+    /// takes every placement), each one blends every moving part between its last two steps.
+    /// </summary>
+    [Benchmark]
+    public void CrowdSmoothFrame()
+    {
+        if (++_smoothFrames % 2 == 0)
+            foreach (var enemy in _enemies) enemy.localPosition += new Vector3(0.01f, 0f, 0f);
+        _window.SmoothFrame(_crowdSession, GameHost.FixedFrameTime / 2f);
+    }
+
+    private readonly StepBlend _blend = new() { alpha = 0.5f };
+
+    /// <summary><see cref="CrowdPrepare"/> half way between two steps in which every part of the crowd moved.</summary>
+    [Benchmark]
+    public void CrowdPrepareBetweenSteps()
+    {
+        Scene.active = _crowd.scene;
+        _window.sceneRenderer.Prepare(_crowd.scene, _crowdCamera, GameWindow.DefaultWidth, GameWindow.DefaultHeight, _blend);
+    }
+
     /// <summary>Culling and filling the instance lists, without the GPU.</summary>
     [Benchmark]
     public void CrowdPrepare()
@@ -67,7 +98,7 @@ public class RendererBenchmarks
         _window.sceneRenderer.Prepare(_crowd.scene, _crowdCamera, GameWindow.DefaultWidth, GameWindow.DefaultHeight);
     }
 
-    private static Scene BuildCrowd()
+    private Scene BuildCrowd()
     {
         var scene = new Scene("Crowd");
         var floor = new SceneObject("Floor", new MeshRenderer { mesh = Mesh.box, sharedMaterial = new Material("Floor", Color.FromHex("#E9D8B4")) });
@@ -85,6 +116,7 @@ public class RendererBenchmarks
             Part(enemy, Mesh.sphere, glove, new Vector3(-0.45f, 1.1f, 0.2f), new Vector3(0.25f));
             Part(enemy, Mesh.sphere, glove, new Vector3(0.45f, 1.1f, 0.2f), new Vector3(0.25f));
             scene.Add(enemy);
+            _enemies.Add(enemy.transform);
         }
         var cam = new SceneObject("Main Camera", new Camera { fieldOfView = 60f, farClipPlane = 80f, backgroundColor = Color.FromHex("#8FD3FF") }) { tag = Camera.MainCameraTag };
         cam.transform.position = new Vector3(0f, 9f, -18f);

@@ -19,11 +19,11 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     private readonly int[] _fromRaylib = new int[512];
     private readonly Platform.TapLatch[] _keys = new Platform.TapLatch[AllKeys.Length];
     private readonly int[] _queued = new int[AllKeys.Length];
+    private readonly bool[] _padDown = new bool[AllKeys.Length];
     private readonly StringBuilder _typed = new();
     private Platform.TapLatch _pointer;
     private Platform.PressMatcher _pointerPresses;
     private bool _wasDown;
-    private int _queuedKeypadEnter;
     private readonly Platform.X11RawPresses? _rawPresses;
 
     public RaylibInput(bool countRawPresses = true)
@@ -56,16 +56,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     public void Poll(in Platform.WindowMetrics metrics, Vector2 windowSize)
     {
         screenSize = metrics.framebufferSize;
-        // The queue holds every press since the last frame, also those already let go again.
-        Array.Clear(_queued);
-        for (var rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
-        {
-            if (rk == (int)KeyboardKey.KpEnter) _queuedKeypadEnter++;
-            else if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
-        }
-        // The keypad's Enter is Enter to the game.
-        _queued[(int)Key.Enter] += _queuedKeypadEnter;
-        _queuedKeypadEnter = 0;
+        Gather();
         var pad = Raylib.IsGamepadAvailable(0);
         for (var i = 0; i < _map.Length; i++)
         {
@@ -73,7 +64,9 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             if (rk == KeyboardKey.Null)
             {
                 var button = PadButton((Key)i);
-                if (button != GamepadButton.Unknown) _keys[i].Update(pad && Raylib.IsGamepadButtonDown(0, button), 0);
+                if (button == GamepadButton.Unknown) continue;
+                var pressedNow = pad && Raylib.IsGamepadButtonDown(0, button);
+                _keys[i].Update(pressedNow, Math.Max(0, _queued[i] - (pressedNow && !_keys[i].held ? 1 : 0)));
                 continue;
             }
             var down = Raylib.IsKeyDown(rk) || (i == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
@@ -81,6 +74,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             var shown = down && !_keys[i].held ? 1 : 0;
             _keys[i].Update(down, Math.Max(0, _queued[i] - shown));
         }
+        Array.Clear(_queued);
 
         // Touch screens report touches; desktops the mouse. Either one is "the finger".
         var touching = Raylib.GetTouchPointCount() > 0;
@@ -103,10 +97,37 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             gamepadStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
 
+        typedText = _typed.Length == 0 ? "" : _typed.ToString();
         _typed.Clear();
+    }
+
+    /// <summary>
+    /// Keeps the presses and the typed text the window has queued so far for the next <see cref="Poll"/>.
+    /// The window empties its queues each time it looks at its events; a loop that looks at them more
+    /// than once between polls (frames drawn between the game's steps) calls this after each other look,
+    /// so nothing pressed in between is lost.
+    /// </summary>
+    public void Gather()
+    {
+        // The queue holds every press since the last look, also those already let go again.
+        for (var rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+        {
+            // The keypad's Enter is Enter to the game.
+            if (rk == (int)KeyboardKey.KpEnter) _queued[(int)Key.Enter]++;
+            else if (rk > 0 && rk < _fromRaylib.Length && _fromRaylib[rk] != 0) _queued[_fromRaylib[rk]]++;
+        }
+        // The pad has no queue: a button that went down since the last look counts as a press.
+        var pad = Raylib.IsGamepadAvailable(0);
+        for (var i = 0; i < _padDown.Length; i++)
+        {
+            var button = PadButton((Key)i);
+            if (button == GamepadButton.Unknown) continue;
+            var down = pad && Raylib.IsGamepadButtonDown(0, button);
+            if (down && !_padDown[i]) _queued[i]++;
+            _padDown[i] = down;
+        }
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF) _typed.Append(char.ConvertFromUtf32(c));
-        typedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
     public void Dispose() => _rawPresses?.Dispose();

@@ -15,25 +15,31 @@ public enum DetailLevel
 /// <summary>
 /// The triangle budget of the round primitives: each level's tessellation, and which level a part gets
 /// from how big it shows on screen. A part is cut just finely enough that its outline stays within
-/// about a pixel of the true curve (Gouraud shading hides the facets inside it), so a fighter near the
-/// camera keeps its full round shape while a distant crowd costs a tenth of the triangles.
+/// <see cref="OutlineErrorPixels"/> of the true curve (Gouraud shading hides the facets inside it), so a
+/// fighter near the camera keeps its full round shape while a distant crowd costs a tenth of the triangles.
 /// </summary>
 public static class DetailLevels
 {
     public const int Count = 4;
 
+    /// <summary>
+    /// How far, in pixels, a part's outline may fall inside the true curve. A pixel and a half looks the
+    /// same as one in enlarged pictures of the near and the far crowd (antialiasing and the shading's
+    /// fall-off at the rim blur the corners), and it draws about an eighth fewer triangles.
+    /// </summary>
+    public const float OutlineErrorPixels = 1.5f;
+
     // Each level's lower bound is the biggest radius at which the next coarser level still keeps the
-    // outline within a pixel: r (1 - cos(pi / segments)) <= 1.
+    // outline within the error: r (1 - cos(pi / segments)) <= OutlineErrorPixels, rounded down.
 
     /// <summary>A part whose radius on screen is at least this many pixels gets <see cref="DetailLevel.Full"/>.</summary>
-    public const float FullFromPixels = 50f;
+    public const float FullFromPixels = 75f;
 
     /// <summary>At least this many pixels (and under <see cref="FullFromPixels"/>) gets <see cref="DetailLevel.Fine"/>.</summary>
-    public const float FineFromPixels = 28f;
+    public const float FineFromPixels = 42f;
 
     /// <summary>At least this many pixels (and under <see cref="FineFromPixels"/>) gets <see cref="DetailLevel.Medium"/>; smaller gets <see cref="DetailLevel.Low"/>.</summary>
-    public const float MediumFromPixels = 12f;
-
+    public const float MediumFromPixels = 18f;
 
     /// <summary>Segments around the axis and rings from pole to pole of a lathed shape at <paramref name="level"/>.</summary>
     public static (int segments, int rings) Lathe(DetailLevel level) => level switch

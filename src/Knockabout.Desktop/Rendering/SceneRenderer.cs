@@ -19,6 +19,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(PrimitiveMesh kind, int radius, DetailLevel level), DrawBatch> _primitives = [];
     private readonly Dictionary<Mesh, DrawBatch> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawBatch> _batches = [];
+
+    // Opaque meshes go round parts first (the figures), flat ones after (floor, walls, backdrop): a big
+    // surface drawn after the figures loses every pixel they hide to the depth test before it is shaded,
+    // where drawn first it would be shaded and then painted over. See-through ones keep the order above.
+    private readonly List<DrawBatch> _opaqueOrder = [];
+    private int _roundBatches;
     private readonly DrawBatch _sprites = new(new GpuMesh(PrimitiveGeometry.Quad()));
     private readonly Vector3[] _trailPoints = new Vector3[4097];
 
@@ -32,10 +38,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly PartScales _partScales = new();
 
-    /// <summary>Draws <paramref name="camera"/>'s view of <paramref name="scene"/> into a target of the given pixel size (already cleared).</summary>
-    public void Render(Scene scene, Camera camera, int width, int height)
+    private StepBlend? _blend;
+    private Vector3 _eye;
+    private Quaternion _turn;
+
+    /// <summary>
+    /// Draws <paramref name="camera"/>'s view of <paramref name="scene"/> into a target of the given pixel size
+    /// (already cleared); with <paramref name="blend"/>, everything where it stands between the last two steps.
+    /// </summary>
+    public void Render(Scene scene, Camera camera, int width, int height, StepBlend? blend = null)
     {
-        var view = Prepare(scene, camera, width, height);
+        var view = Prepare(scene, camera, width, height, blend);
         Submit(scene, camera, view);
         // A software rasteriser starts on the view only at a flush: give it the view now, to fill in on
         // its own threads while this one lays out the UI, instead of at the swap.
@@ -43,11 +56,21 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The CPU half of a frame: culls and fills the instance lists; no GL calls except for a mesh seen the first time.</summary>
-    internal ViewProjection Prepare(Scene scene, Camera camera, int width, int height)
+    internal ViewProjection Prepare(Scene scene, Camera camera, int width, int height, StepBlend? blend = null)
     {
         var aspect = height > 0 ? width / (float)height : 1f;
-        var view = ViewProjection.Of(camera, aspect);
-        var frustum = Frustum.Of(camera, aspect);
+        _blend = blend;
+        float fov;
+        if (blend != null) blend.CameraPose(camera, out _eye, out _turn, out fov);
+        else
+        {
+            _eye = camera.transform.position;
+            _turn = camera.transform.rotation;
+            fov = camera.fieldOfView;
+        }
+        var view = new ViewProjection(_eye, _turn, fov, camera.nearClipPlane, camera.farClipPlane, aspect);
+        var frustum = blend == null ? Frustum.Of(camera, aspect)
+            : new Frustum(Matrix4x4.CreateTranslation(-_eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(_turn))) * camera.GetProjectionMatrix(aspect));
         foreach (var b in _batches) b.Clear();
         _sprites.Clear();
         _partScales.Refresh(scene);
@@ -64,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _shader.Begin(view);
         var triangles = 0;
-        foreach (var b in _batches)
+        foreach (var b in _opaqueOrder)
         {
             b.mesh.Draw(b.opaque.AsSpan());
             triangles += b.mesh.triangleCount * (b.opaque.Count + b.transparent.Count);
@@ -85,8 +108,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         var reg = scene.Registry<MeshRenderer>();
         var mask = camera.cullingMask;
-        var eye = camera.transform.position;
-        var forward = camera.transform.forward;
+        var eye = _eye;
+        var forward = Vector3.Transform(Vector3.UnitZ, _turn);
+        var blend = _blend;
         int drawn = 0, culled = 0;
         for (var i = 0; i < reg.Count; i++)
         {
@@ -98,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             var material = r.sharedMaterial;
-            var model = r.transform.localToWorldMatrix;
+            var model = blend?.Placement(r.transform) ?? r.transform.localToWorldMatrix;
             var color = r.effectiveColor;
             // Blend shapes grow a part in its own space, before its placement.
             if (_partScales.TryGet(r, out var grow)) model = Matrix4x4.CreateScale(grow) * model;
@@ -121,10 +145,10 @@ internal sealed class SceneRenderer : IDisposable
     private void GatherParticles(Scene scene, Camera camera, in Frustum frustum)
     {
         var reg = scene.Registry<ParticleSystem>();
-        var t = camera.transform;
-        var right = WorldMirror.Point(t.right);
-        var up = WorldMirror.Point(t.up);
-        var facing = -WorldMirror.Point(t.forward);
+        var right = WorldMirror.Point(Vector3.Transform(Vector3.UnitX, _turn));
+        var up = WorldMirror.Point(Vector3.Transform(Vector3.UnitY, _turn));
+        var facing = -WorldMirror.Point(Vector3.Transform(Vector3.UnitZ, _turn));
+        var blend = _blend;
         for (var i = 0; i < reg.Count; i++)
         {
             var ps = reg[i];
@@ -134,8 +158,10 @@ internal sealed class SceneRenderer : IDisposable
             for (var p = 0; p < particles.Length; p++)
             {
                 ps.GetAppearance(p, out var color, out var size);
-                if (!frustum.Intersects(new Bounds(particles[p].position, new Vector3(size)))) continue;
-                var c = WorldMirror.Point(particles[p].position);
+                // Between steps a particle is drawn back along its flight by the part of the step not yet shown.
+                var at = blend == null ? particles[p].position : particles[p].position - particles[p].velocity * blend.ParticleLag(particles[p].age);
+                if (!frustum.Intersects(new Bounds(at, new Vector3(size)))) continue;
+                var c = WorldMirror.Point(at);
                 ref var slot = ref _sprites.transparent.Add();
                 slot.model = new Matrix4x4(
                     right.X * size, right.Y * size, right.Z * size, 0f,
@@ -157,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
         Rlgl.DisableBackfaceCulling();
-        var eye = camera.transform.position;
+        var eye = _eye;
         for (var i = 0; i < reg.Count; i++)
         {
             var trail = reg[i];
@@ -165,7 +191,7 @@ internal sealed class SceneRenderer : IDisposable
             var n = trail.GetPositions(_trailPoints.AsSpan(0, _trailPoints.Length - 1));
             if (n == 0) continue;
             // The ribbon runs on to the object itself so it never lags a frame behind.
-            _trailPoints[n] = trail.transform.position;
+            _trailPoints[n] = _blend?.Position(trail.transform) ?? trail.transform.position;
             DrawRibbon(trail, n + 1, eye);
         }
         Rlgl.DrawRenderBatchActive();
@@ -224,6 +250,7 @@ internal sealed class SceneRenderer : IDisposable
                 custom = new DrawBatch(new GpuMesh(MeshGeometry.FromCustom(mesh)));
                 _custom[mesh] = custom;
                 _batches.Add(custom);
+                _opaqueOrder.Add(custom);
             }
             return custom;
         }
@@ -234,6 +261,8 @@ internal sealed class SceneRenderer : IDisposable
             batch = new DrawBatch(new GpuMesh(PrimitiveGeometry.Build(mesh.kind, key.Item2 / 1000f, level)));
             _primitives[key] = batch;
             _batches.Add(batch);
+            if (DetailLevels.HasLevels(mesh.kind)) _opaqueOrder.Insert(_roundBatches++, batch);
+            else _opaqueOrder.Add(batch);
         }
         return batch;
     }

@@ -50,6 +50,13 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Step(float deltaTime, in InputFrame frame)
     {
+        BeginStep(deltaTime, frame);
+        EndStep();
+    }
+
+    /// <summary>The first half of <see cref="Step"/>: recorded, then the game's updates up to its drawing (see <see cref="GameHost.BeginStep"/>).</summary>
+    public void BeginStep(float deltaTime, in InputFrame frame)
+    {
         if (writer != null)
         {
             writer.Step(deltaTime, frame, _pauses, lastCheckpoint);
@@ -57,7 +64,13 @@ public sealed class GameSession : IDisposable
             if (!writer.recording) StopRecording();
         }
         input.frame = frame;
-        host.Step(deltaTime);
+        host.BeginStep(deltaTime);
+    }
+
+    /// <summary>The second half of <see cref="Step"/>: the drawing and the end of the frame, then the fingerprint when one is due.</summary>
+    public void EndStep()
+    {
+        host.EndStep();
         steps++;
         lastCheckpoint = null;
         if ((writer != null || takeFingerprints) && steps % RecordingFormat.CheckpointEvery == 0)

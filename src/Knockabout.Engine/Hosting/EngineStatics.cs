@@ -20,6 +20,7 @@ public static class EngineStatics
         Analytics.Reset();
         SocialSdk.Reset();
         Physics.Reset();
+        NonFinite.Reset();
         Graphics.Reset();
         Application.Reset();
         ScreenCapture.Reset();

@@ -10,6 +10,7 @@ public sealed partial class GameHost
     public const float FixedFrameTime = 1f / 30f;
 
     private bool _quit;
+    private bool _stepBegun;
 
     /// <summary>Builds and activates <paramref name="startScene"/>, which must be registered with <see cref="SceneManager"/>.</summary>
     public GameHost(string startScene)
@@ -46,11 +47,31 @@ public sealed partial class GameHost
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of real time.</summary>
     public void Step(float deltaTime = FixedFrameTime)
     {
+        BeginStep(deltaTime);
+        EndStep();
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Step"/>: the frame's updates, up to where it would be drawn. A window
+    /// runs it while the screen is still showing the last frame, and <see cref="EndStep"/> later; the
+    /// game sees the same calls in the same order either way.
+    /// </summary>
+    public void BeginStep(float deltaTime = FixedFrameTime)
+    {
         if (_quit) throw new InvalidOperationException("The game has quit.");
+        if (_stepBegun) throw new InvalidOperationException("The last frame was begun and not ended.");
         Scene.active = scene;
         // A panel that has the arrows (as of the last frame) keeps them from walking the boxer.
         if (keysDriveJoysticks) Joystick.FeedAll(scene, KeyStick.Read(Input.source, scene.GetSystem<UiSystem>()?.arrowsTaken != true));
         scene.RunFrameUntilDraw(deltaTime);
+        _stepBegun = true;
+    }
+
+    /// <summary>The second half of <see cref="Step"/>: drawing (<see cref="draw"/>), captures, end-of-frame destruction and a pending scene load.</summary>
+    public void EndStep()
+    {
+        if (!_stepBegun) throw new InvalidOperationException("No frame was begun.");
+        _stepBegun = false;
         if (draw != null)
         {
             try

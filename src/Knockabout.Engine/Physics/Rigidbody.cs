@@ -199,6 +199,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Turns a kinematic body to <paramref name="target"/> during the next physics step (see <see cref="MovePosition"/>).</summary>
     public void MoveRotation(Quaternion target)
     {
+        if (!Accept(target, "turn target")) return;
         if (slot == null || !_isKinematic) rotation = target;
         else slot.MoveTo(null, Quaternion.Normalize(target));
     }
@@ -223,8 +224,15 @@ public sealed class Rigidbody : Behaviour
 
     private bool Accept(Vector3 v, string what)
     {
-        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
-        Log.Warning($"Rigidbody on '{(isAttached ? name : "?")}': {what} {v} is not a finite vector; ignored.");
+        if (NonFinite.Finite(v)) return true;
+        NonFinite.Refuse(isAttached ? sceneObject : null, what, v.ToString());
+        return false;
+    }
+
+    private bool Accept(Quaternion q, string what)
+    {
+        if (NonFinite.Finite(q)) return true;
+        NonFinite.Refuse(isAttached ? sceneObject : null, what, q.ToString());
         return false;
     }
 }

@@ -81,7 +81,7 @@ public static class Application
 
 /// <summary>
 /// The drawing rate a player can choose. The game's rules step 30 times a second whatever is chosen;
-/// the window draws one frame per step until it can draw frames between steps.
+/// the window draws the frames between steps with everything placed between the last two.
 /// </summary>
 public enum DrawRate
 {

@@ -89,7 +89,7 @@ public sealed class DetailLevelTests : IDisposable
     [InlineData(DetailLevel.Fine, DetailLevels.FullFromPixels)]
     [InlineData(DetailLevel.Medium, DetailLevels.FineFromPixels)]
     [InlineData(DetailLevel.Low, DetailLevels.MediumFromPixels)]
-    public void Build_KeepsTheOutlineWithinAPixel_AtTheBiggestSizeEachLevelIsPickedFor(DetailLevel level, float radiusPixels)
+    public void Build_KeepsTheOutlineWithinTheError_AtTheBiggestSizeEachLevelIsPickedFor(DetailLevel level, float radiusPixels)
     {
         foreach (var kind in new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Capsule })
         {
@@ -108,7 +108,7 @@ public sealed class DetailLevelTests : IDisposable
             foreach (var step in new[] { around, along })
             {
                 var gap = radiusPixels * (1f - MathF.Cos(step / 2f));
-                Assert.True(gap <= 1f, $"{kind} at {level}, {radiusPixels} px falls {gap:F2} px inside the true outline");
+                Assert.True(gap <= DetailLevels.OutlineErrorPixels, $"{kind} at {level}, {radiusPixels} px falls {gap:F2} px inside the true outline");
             }
         }
     }

@@ -179,6 +179,27 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void FrozenPositionAxes_HoldUnderGravityVelocityAndContacts()
+    {
+        Box("Ramp", new Vector3(0f, 0f, 0f), new Vector3(4f, 1f, 4f)).transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        var body = new Rigidbody { constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezePositionX };
+        var crate = Box("Crate", new Vector3(0f, 0.6f, 3f), body: body);
+
+        for (var i = 0; i < 60; i++)
+        {
+            body.velocity = new Vector3(1f, 2f, -2f);
+            StepPhysics();
+        }
+
+        // Driven into the ramp along Z, pulled down and pushed up by it: only Z may change.
+        Assert.Equal(0f, crate.transform.position.X);
+        Assert.Equal(0.6f, crate.transform.position.Y);
+        Assert.InRange(crate.transform.position.Z, 0.5f, 2.9f);
+        Assert.Equal(0f, body.velocity.X);
+        Assert.Equal(0f, body.velocity.Y);
+    }
+
+    [Fact]
     public void AngularVelocity_IsInDegreesPerSecond()
     {
         var crate = Box("Crate", new Vector3(0f, 5f, 0f), body: Dynamic(gravity: false));

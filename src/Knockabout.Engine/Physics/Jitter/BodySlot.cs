@@ -69,6 +69,14 @@ internal sealed class BodySlot
     internal Vector3 movePosition;
     internal Quaternion moveRotation;
 
+    /// <summary>1 on each world axis the body may move along, 0 on a frozen one.</summary>
+    internal Vector3 linearFree = Vector3.One;
+
+    internal bool hasFrozenAxes => linearFree != Vector3.One;
+
+    /// <summary>Where the simulated body stood before the step, to put its frozen coordinates back.</summary>
+    internal Vector3 heldPosition;
+
     internal bool awakeLastStep;
     internal bool writtenBack;
     internal int listIndex = -1;
@@ -80,12 +88,15 @@ internal sealed class BodySlot
     /// <summary>A dynamic body held by joints: a ragdoll part that kinematic movers pass through.</summary>
     internal bool isLooseRagdollPart => motion == Motion.Dynamic && joints.Count > 0;
 
+    // A sum of finite pushes can still overflow; what reaches the solver must be finite.
     internal Vector3 velocity
     {
         get => body.Velocity.ToNumerics();
         set
         {
-            if (motion == Motion.Dynamic) body.Velocity = value.ToJitter();
+            if (motion != Motion.Dynamic) return;
+            if (NonFinite.Finite(value)) body.Velocity = value.ToJitter();
+            else NonFinite.Refuse(transform.sceneObject, "velocity", value.ToString());
         }
     }
 
@@ -94,7 +105,9 @@ internal sealed class BodySlot
         get => body.AngularVelocity.ToNumerics();
         set
         {
-            if (motion == Motion.Dynamic) body.AngularVelocity = value.ToJitter();
+            if (motion != Motion.Dynamic) return;
+            if (NonFinite.Finite(value)) body.AngularVelocity = value.ToJitter();
+            else NonFinite.Refuse(transform.sceneObject, "angular velocity", value.ToString());
         }
     }
 

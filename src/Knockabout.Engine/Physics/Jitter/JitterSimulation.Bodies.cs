@@ -94,6 +94,10 @@ internal sealed partial class JitterSimulation
         b.AffectedByGravity = rb.useGravity;
         b.Damping = (DampingPerStep(rb.drag), DampingPerStep(rb.angularDrag));
         b.AllowedMotion = ToMotionAxes(rb.constraints);
+        slot.linearFree = new Vector3(
+            (rb.constraints & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : 1f,
+            (rb.constraints & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : 1f,
+            (rb.constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : 1f);
     }
 
     /// <summary>Per-second drag as the share of velocity lost in one substep.</summary>
@@ -103,12 +107,15 @@ internal sealed partial class JitterSimulation
         return Math.Clamp(drag * dt / (1f + drag * dt), 0f, 1f);
     }
 
+    /// <summary>
+    /// Only rotation locks go to Jitter. A translation lock there leaves a body no mobility along that
+    /// axis, and a contact with an immovable body whose friction direction lies within a hair of it gets
+    /// an effective mass of 1 / (a denormal): infinite, and the impulse turns to NaN. Position locks are
+    /// held by the step instead (<see cref="HoldFrozenAxes"/>).
+    /// </summary>
     private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
@@ -123,10 +130,21 @@ internal sealed partial class JitterSimulation
         slot.driven = false;
     }
 
+    /// <summary>
+    /// Puts the body at its transform; a transform holding a NaN or an infinity leaves the body where it
+    /// was (a dynamic one then writes its good pose back over the transform after the step).
+    /// </summary>
     private static void PlaceAtTransform(BodySlot slot)
     {
         var t = slot.transform;
-        slot.SetPose(t.position, t.rotation);
+        var pos = t.position;
+        var rot = t.rotation;
+        if (NonFinite.Finite(pos) && NonFinite.Finite(rot)) slot.SetPose(pos, rot);
+        else
+        {
+            NonFinite.Refuse(t.sceneObject, "placement", $"{pos} {rot}");
+            slot.awakeLastStep = true;
+        }
         slot.syncedVersion = t.version;
         slot.syncedParent = t.parent;
     }

@@ -19,17 +19,34 @@ internal sealed partial class JitterSimulation
         var c = slot.collider;
         var ct = c.transform;
         slot.poseVersion = ct.version;
-        slot.scale = ct.lossyScale;
-        slot.geometry = c.GetGeometry(slot.scale);
+        var scale = ct.lossyScale;
+        Vector3 position;
+        Quaternion rotation;
         if (ct == body.transform)
         {
-            slot.relativePosition = c.center * slot.scale;
-            slot.relativeRotation = Quaternion.Identity;
-            return;
+            position = c.center * scale;
+            rotation = Quaternion.Identity;
         }
-        var inverse = Quaternion.Conjugate(body.transform.rotation);
-        slot.relativePosition = Vector3.Transform(ct.TransformPoint(c.center) - body.transform.position, inverse);
-        slot.relativeRotation = Quaternion.Normalize(inverse * ct.rotation);
+        else
+        {
+            var inverse = Quaternion.Conjugate(body.transform.rotation);
+            position = Vector3.Transform(ct.TransformPoint(c.center) - body.transform.position, inverse);
+            rotation = Quaternion.Normalize(inverse * ct.rotation);
+        }
+        // A part whose pose went bad keeps its last good place and size in the body.
+        if (!NonFinite.Finite(scale) || !NonFinite.Finite(position) || !NonFinite.Finite(rotation))
+        {
+            NonFinite.Refuse(ct.sceneObject, "collider pose", $"{position} {rotation} scale {scale}");
+            if (slot.scale != Vector3.Zero) return;
+            // Never placed before: it stands at its body's origin at its own size until its pose is good.
+            scale = Vector3.One;
+            position = c.center;
+            rotation = Quaternion.Identity;
+        }
+        slot.scale = scale;
+        slot.geometry = c.GetGeometry(scale);
+        slot.relativePosition = position;
+        slot.relativeRotation = rotation;
     }
 
     /// <summary>

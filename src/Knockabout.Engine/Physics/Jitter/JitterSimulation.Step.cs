@@ -24,7 +24,9 @@ internal sealed partial class JitterSimulation
         PushStatic();
         PushKinematic(dt);
         PushDynamic(dt);
+        FreezeAxes();
         _world.Step(dt, multiThread: false);
+        HoldFrozenAxes();
         WriteBack();
     }
 
@@ -89,12 +91,54 @@ internal sealed partial class JitterSimulation
         if (body.MotionType != Jitter2.Dynamics.MotionType.Static) body.SetActivationState(true);
     }
 
+    /// <summary>Takes frozen components out of the velocities the step starts with and notes where the bodies stand.</summary>
+    private void FreezeAxes()
+    {
+        FreezeAxes(_dynamic);
+        FreezeAxes(_kinematic);
+    }
+
+    private static void FreezeAxes(IndexedList<BodySlot> bodies)
+    {
+        foreach (var b in bodies)
+        {
+            if (!b.hasFrozenAxes) continue;
+            var v = b.body.Velocity.ToNumerics();
+            var held = v * b.linearFree;
+            if (held != v) b.body.Velocity = held.ToJitter();
+            b.heldPosition = b.body.Position.ToNumerics();
+        }
+    }
+
+    /// <summary>Puts frozen coordinates back where the step found them, and drops what contacts gave on those axes.</summary>
+    private void HoldFrozenAxes()
+    {
+        HoldFrozenAxes(_dynamic);
+        HoldFrozenAxes(_kinematic);
+    }
+
+    private static void HoldFrozenAxes(IndexedList<BodySlot> bodies)
+    {
+        foreach (var b in bodies)
+        {
+            if (!b.hasFrozenAxes) continue;
+            var free = b.linearFree;
+            var v = b.body.Velocity.ToNumerics();
+            var held = v * free;
+            if (held != v) b.body.Velocity = held.ToJitter();
+            var p = b.body.Position.ToNumerics();
+            var kept = p * free + b.heldPosition * (Vector3.One - free);
+            // Placing a body drops its contacts; a push too small to move it leaves nothing to undo.
+            if (kept != p) b.body.Position = kept.ToJitter();
+        }
+    }
+
     private void PushStatic()
     {
         foreach (var s in _static)
         {
             var t = s.transform;
-            if (t.version == s.syncedVersion) continue;
+            if (t.version == s.syncedVersion || !PlaceableAt(s)) continue;
             RefreshColliders(s);
             PlaceAtTransform(s);
         }
@@ -116,12 +160,25 @@ internal sealed partial class JitterSimulation
                 }
                 continue;
             }
+            if (moved && !PlaceableAt(k))
+            {
+                k.Stop();
+                k.driven = false;
+                continue;
+            }
             if (moved) RefreshColliders(k);
             var pos = k.hasMovePosition ? k.movePosition : t.position;
             var rot = k.hasMoveRotation ? k.moveRotation : t.rotation;
             var parentChanged = t.parent != k.syncedParent;
             k.syncedVersion = t.version;
             k.syncedParent = t.parent;
+            if (!NonFinite.Finite(pos) || !NonFinite.Finite(rot))
+            {
+                NonFinite.Refuse(t.sceneObject, "placement", $"{pos} {rot}");
+                k.Stop();
+                k.driven = false;
+                continue;
+            }
 
             var target = pos + Vector3.Transform(k.centerOfMass, rot);
             var step = target - k.body.Position.ToNumerics();
@@ -147,7 +204,7 @@ internal sealed partial class JitterSimulation
             if (d.pendingForce != Vector3.Zero)
             {
                 // Jitter would apply a force one step late; as a velocity change it acts in this step.
-                d.body.Velocity = (d.body.Velocity.ToNumerics() + d.pendingForce * (dt / d.component!.mass)).ToJitter();
+                d.velocity += d.pendingForce * (dt / d.component!.mass);
                 d.body.SetActivationState(true);
                 d.pendingForce = Vector3.Zero;
             }
@@ -158,9 +215,28 @@ internal sealed partial class JitterSimulation
                 continue;
             }
             // Moved by code: a teleport that keeps the body's velocity.
+            if (!PlaceableAt(d)) continue;
             RefreshColliders(d);
             PlaceAtTransform(d);
         }
+    }
+
+    /// <summary>
+    /// False, after naming it, for a body whose transform holds a NaN or an infinity: it is not placed, and
+    /// its parts are not re-read from that transform, until the transform changes again.
+    /// </summary>
+    private static bool PlaceableAt(BodySlot body)
+    {
+        var t = body.transform;
+        var pos = t.position;
+        var rot = t.rotation;
+        if (NonFinite.Finite(pos) && NonFinite.Finite(rot)) return true;
+        NonFinite.Refuse(t.sceneObject, "placement", $"{pos} {rot}");
+        body.syncedVersion = t.version;
+        body.syncedParent = t.parent;
+        // A dynamic body writes its good pose back over the transform after the step.
+        body.awakeLastStep = true;
+        return false;
     }
 
     /// <summary>Follows colliders whose transforms moved within their body, or whose scale changed.</summary>
@@ -203,6 +279,14 @@ internal sealed partial class JitterSimulation
             d.awakeLastStep = awake;
             var rot = d.body.Orientation.ToNumerics();
             var pos = d.body.Position.ToNumerics() - Vector3.Transform(d.centerOfMass, rot);
+            if (!NonFinite.Finite(pos) || !NonFinite.Finite(rot) || !NonFinite.Finite(d.velocity) || !NonFinite.Finite(d.angularVelocity))
+            {
+                // The solver broke down on this body: it goes back, at rest, to where the last good step left it.
+                NonFinite.Refuse(d.transform.sceneObject, "simulated motion", $"{pos} {rot}");
+                PlaceAtTransform(d);
+                d.Stop();
+                continue;
+            }
             d.transform.SetPositionAndRotation(pos, rot);
             d.writtenBack = true;
         }
