@@ -8,7 +8,7 @@ public sealed class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("knockabout-autoplay-").FullName;
 
-    // Levels 1 and 2 take the bot 12,542 frames with seed 7 (about 5 s headless here; a seeded run repeats
+    // Levels 1 and 2 take the bot 7,002 frames with seed 7 (about 5 s headless here; a seeded run repeats
     // exactly); the bound leaves room for a tuning change, and the run stops as soon as level 3 starts.
     private const int Frames = 24_000;
 

@@ -9,7 +9,7 @@ namespace Knockabout.Desktop.Tests.Smoke;
 /// </summary>
 public sealed partial class SeededRunTests : IDisposable
 {
-    // Level 2 starts after about 7,000 frames with these seeds; the bound only keeps a broken run short.
+    // Level 2 starts after about 3,250 frames with these seeds; the bound only keeps a broken run short.
     private const int Frames = 12_000;
 
     // Four runs of one seed: a fault that shows in only some processes (a hash seed, a thread's timing)
