@@ -7,7 +7,7 @@
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 levels="${1:-25}"
-seeds=("${2:-7}" "${3:-11}")
+seeds=("${2:-7}" "${3:-12}")
 dotnet build -c Release "$root/src/Knockabout.Desktop" -v quiet -nologo >/dev/null
 dotnet build -c Release "$root/bench/Knockabout.Balance" -v quiet -nologo >/dev/null
 runs=()
