@@ -43,7 +43,7 @@ public static class EconomyTuning
     public const float DropWallMargin = 0.3f;
 
     /// <summary>Highest enemy level the formations use; each level up to it gets its medal pool.</summary>
-    public const int HighestEnemyLevel = 6;
+    public const int HighestEnemyLevel = LevelTuning.HighestEnemyLevel;
 
     /// <summary>Money one collected bundle is worth per level number.</summary>
     public const int OneMoneyAmount = 5;
