@@ -34,10 +34,15 @@ public static class FormationSets
         Circle(SpawnPos.center, R(1.6f, 6, 3)),
         Circle(SpawnPos.top, R(2.2f, 7, 4), R(1.1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
 
-    /// <summary>Ranks: the lane, a block at mid-field, rings up the sides and a rank of the strongest at the top.</summary>
+    /// <summary>
+    /// Ranks: the lane, a block at mid-field flanked by pairs of the next tier, rings up the sides and a rank
+    /// of the strongest at the top. The pairs keep it as long to clear as its neighbours in the cycle.
+    /// </summary>
     public static Formations Ranks() => Set(
         Lane(),
         Grid(SpawnPos.center, new Vector2(2f, 1f), new Vector2(1.6f, 1.5f), 2),
+        Circle(SpawnPos.centerLeft, R(0.9f, 2, 3)),
+        Circle(SpawnPos.centerRight, R(0.9f, 2, 3)),
         Circle(SpawnPos.topLeft, R(1.2f, 4, 4)),
         Circle(SpawnPos.topRight, R(1.2f, 4, 4)),
         Grid(SpawnPos.top, new Vector2(1f, 0f), new Vector2(2.2f, 1.6f), HighestEnemyLevel));
