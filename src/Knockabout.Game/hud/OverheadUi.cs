@@ -71,7 +71,9 @@ public sealed class OverheadUi : Behaviour
         if (element == null) return;
         var canvas = FindCanvas(sceneObject.scene);
         element.transform.SetParent(canvas.transform, false);
-        element.SetActive(enabled && sceneObject.activeInHierarchy);
+        // Shown from its first placing on: an element woken before it is placed would stand where it was
+        // made, at the middle of the screen, over the boxer, for a frame.
+        element.SetActive(false);
         _rect = element.GetComponent<RectTransform>();
         if (keepClear) (canvas.GetComponent<OverheadCrowd>() ?? canvas.AddComponent(new OverheadCrowd())).keepClearOf = this;
         if (!crowded) return;
@@ -90,7 +92,6 @@ public sealed class OverheadUi : Behaviour
 
     protected override void OnEnable()
     {
-        element?.SetActive(_shownFade > 0f);
         _crowd?.Join(this);
     }
 
