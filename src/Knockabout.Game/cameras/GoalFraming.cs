@@ -17,6 +17,7 @@ namespace Knockabout.Cameras;
 /// figures shrink below <see cref="minFigure"/> of the screen's height, however far away they stand,
 /// and it backs off for a boxer grown past <see cref="largestBoxer"/> of it.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Camera)]
 public sealed class GoalFraming : Behaviour
 {
     /// <summary>Most goal enemies framed at once.</summary>
