@@ -16,6 +16,9 @@ namespace Knockabout.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
+
+    // Made when the first soft disc (a figure's shadow) shows up.
+    private LitShader? _discShader;
     private readonly Dictionary<(PrimitiveMesh kind, int radius, DetailLevel level), DrawBatch> _primitives = [];
     private readonly Dictionary<Mesh, DrawBatch> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawBatch> _batches = [];
@@ -85,16 +88,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        _discShader?.Begin(view);
         _shader.Begin(view);
         var triangles = 0;
         foreach (var b in _opaqueOrder)
         {
-            b.mesh.Draw(b.opaque.AsSpan());
+            Draw(b, b.opaque);
             triangles += b.mesh.triangleCount * (b.opaque.Count + b.transparent.Count);
         }
         triangleCount = triangles;
         Rlgl.DisableDepthMask();
-        foreach (var b in _batches) b.mesh.Draw(b.transparent.AsSpan());
+        foreach (var b in _batches) Draw(b, b.transparent);
         Rlgl.DisableBackfaceCulling();
         _sprites.mesh.Draw(_sprites.transparent.AsSpan());
         Rlgl.EnableBackfaceCulling();
@@ -102,6 +106,19 @@ internal sealed class SceneRenderer : IDisposable
         DrawTrails(scene, camera, view);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+    }
+
+    private void Draw(DrawBatch batch, InstanceList instances)
+    {
+        if (instances.Count == 0) return;
+        if (batch.disc == null)
+        {
+            batch.mesh.Draw(instances.AsSpan());
+            return;
+        }
+        _discShader!.Use(batch.disc);
+        batch.mesh.Draw(instances.AsSpan());
+        _shader.Use();
     }
 
     private void GatherMeshes(Scene scene, Camera camera, in Frustum frustum, float focalPixels)
@@ -247,7 +264,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!_custom.TryGetValue(mesh, out var custom))
             {
-                custom = new DrawBatch(new GpuMesh(MeshGeometry.FromCustom(mesh)));
+                // A soft disc is drawn as the square that holds it, faded per pixel as its triangles would be.
+                var disc = SoftDisc.Read(mesh);
+                if (disc != null) _discShader ??= LitShader.ForSoftDiscs();
+                custom = new DrawBatch(new GpuMesh(disc?.Square() ?? MeshGeometry.FromCustom(mesh))) { disc = disc };
                 _custom[mesh] = custom;
                 _batches.Add(custom);
                 _opaqueOrder.Add(custom);
@@ -272,6 +292,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batches) b.mesh.Dispose();
         _sprites.mesh.Dispose();
         _shader.Dispose();
+        _discShader?.Dispose();
     }
 
     private sealed class DrawBatch(GpuMesh mesh)
@@ -279,6 +300,9 @@ internal sealed class SceneRenderer : IDisposable
         public readonly GpuMesh mesh = mesh;
         public readonly InstanceList opaque = new();
         public readonly InstanceList transparent = new();
+
+        /// <summary>The soft disc the mesh is the square of, drawn with the soft-disc shader; null for any other mesh.</summary>
+        public SoftDisc? disc;
 
         public void Clear()
         {
