@@ -74,53 +74,20 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // A soft disc drawn as a square (see SoftDisc): each pixel takes the opacity of its place on the
-    // disc, from the polygon's radius there, as the disc's own triangles would have blended it.
-    private const string DiscFragmentSource = """
-        #version 330 core
-        in vec4 litColor;
-        in vec2 discPoint;
-        uniform vec2 sideNormals[16];
-        uniform int sideCount;
-        uniform float ringDistance[8];
-        uniform float ringOpacity[8];
-        uniform int ringCount;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 q = abs(discPoint);
-            float d = 0.0;
-            for (int k = 0; k < sideCount; k++) d = max(d, dot(q, sideNormals[k]));
-            if (d >= ringDistance[ringCount - 1]) discard;
-            float a = ringOpacity[ringCount - 1];
-            for (int r = 1; r < ringCount; r++)
-            {
-                if (d <= ringDistance[r])
-                {
-                    a = mix(ringOpacity[r - 1], ringOpacity[r], (d - ringDistance[r - 1]) / (ringDistance[r] - ringDistance[r - 1]));
-                    break;
-                }
-            }
-            finalColor = vec4(litColor.rgb, litColor.a * a);
-        }
-        """;
-
     private readonly Shader _shader;
     private readonly int _viewProjection, _sunDirection, _sunColor, _sky, _equator, _ground, _camera, _fogColor, _fogParams;
-    private readonly int _sideNormals, _sideCount, _ringDistance, _ringOpacity, _ringCount;
-    private SoftDisc? _disc;
 
     /// <summary>The shader for every mesh.</summary>
-    public LitShader() : this(softDiscs: false)
+    public LitShader() : this(null)
     {
     }
 
-    private LitShader(bool softDiscs)
+    private LitShader(SoftDisc? disc)
     {
-        var vertex = softDiscs
+        var vertex = disc != null
             ? VertexSource.Replace("//DISC_OUT", "out vec2 discPoint;").Replace("//DISC_POINT", "discPoint = vertexPosition.xz;")
             : VertexSource.Replace("//DISC_OUT\n", "").Replace("    //DISC_POINT\n", "");
-        _shader = Raylib.LoadShaderFromMemory(vertex, softDiscs ? DiscFragmentSource : FragmentSource);
+        _shader = Raylib.LoadShaderFromMemory(vertex, disc?.FragmentSource() ?? FragmentSource);
         if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile on this GPU driver (GLSL 330 core is needed).");
         _viewProjection = Location("viewProjection");
@@ -132,36 +99,13 @@ internal sealed unsafe class LitShader : IDisposable
         _camera = Location("cameraPosition");
         _fogColor = Location("fogColor");
         _fogParams = Location("fogParams");
-        if (!softDiscs) return;
-        _sideNormals = Location("sideNormals");
-        _sideCount = Location("sideCount");
-        _ringDistance = Location("ringDistance");
-        _ringOpacity = Location("ringOpacity");
-        _ringCount = Location("ringCount");
     }
 
-    /// <summary>The same lighting for soft discs drawn as squares (see <see cref="SoftDisc"/>); <see cref="Use(SoftDisc)"/> picks the disc.</summary>
-    public static LitShader ForSoftDiscs() => new(softDiscs: true);
+    /// <summary>The same lighting for copies of <paramref name="disc"/> drawn as its square, each pixel faded by its place on the disc.</summary>
+    public static LitShader For(SoftDisc disc) => new(disc);
 
-    /// <summary>Makes this shader current again after another was, keeping the lighting and view of the last <see cref="Begin"/>.</summary>
+    /// <summary>Makes this shader current again after another was, keeping the lighting and view of its last <see cref="Begin"/>.</summary>
     public void Use() => Rlgl.EnableShader(_shader.Id);
-
-    /// <summary>Makes this soft-disc shader current for copies of <paramref name="disc"/>.</summary>
-    public void Use(SoftDisc disc)
-    {
-        Rlgl.EnableShader(_shader.Id);
-        // A program keeps its uniforms: a disc's shape is sent only when another disc was drawn last.
-        if (ReferenceEquals(disc, _disc)) return;
-        _disc = disc;
-        var normals = disc.quadrantNormals;
-        fixed (Vector2* n = normals) Rlgl.SetUniform(_sideNormals, n, (int)ShaderUniformDataType.Vec2, normals.Length);
-        var sides = normals.Length;
-        Rlgl.SetUniform(_sideCount, &sides, (int)ShaderUniformDataType.Int, 1);
-        fixed (float* d = disc.distances) Rlgl.SetUniform(_ringDistance, d, (int)ShaderUniformDataType.Float, disc.distances.Length);
-        fixed (float* o = disc.opacities) Rlgl.SetUniform(_ringOpacity, o, (int)ShaderUniformDataType.Float, disc.opacities.Length);
-        var rings = disc.distances.Length;
-        Rlgl.SetUniform(_ringCount, &rings, (int)ShaderUniformDataType.Int, 1);
-    }
 
     private int Location(string name) => Raylib.GetShaderLocation(_shader, name);
 

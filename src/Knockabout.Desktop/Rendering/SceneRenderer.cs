@@ -16,12 +16,12 @@ namespace Knockabout.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
-
-    // Made when the first soft disc (a figure's shadow) shows up.
-    private LitShader? _discShader;
     private readonly Dictionary<(PrimitiveMesh kind, int radius, DetailLevel level), DrawBatch> _primitives = [];
     private readonly Dictionary<Mesh, DrawBatch> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawBatch> _batches = [];
+
+    // The batches of soft discs (see SoftDisc), each with its own shader.
+    private readonly List<DrawBatch> _discs = [];
 
     // Opaque meshes go round parts first (the figures), flat ones after (floor, walls, backdrop): a big
     // surface drawn after the figures loses every pixel they hide to the depth test before it is shaded,
@@ -88,7 +88,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        _discShader?.Begin(view);
+        // Each soft disc's own shader takes the frame's lighting too; the lit shader is current after.
+        foreach (var b in _discs)
+            if (b.opaque.Count + b.transparent.Count > 0) b.shader!.Begin(view);
         _shader.Begin(view);
         var triangles = 0;
         foreach (var b in _opaqueOrder)
@@ -111,12 +113,12 @@ internal sealed class SceneRenderer : IDisposable
     private void Draw(DrawBatch batch, InstanceList instances)
     {
         if (instances.Count == 0) return;
-        if (batch.disc == null)
+        if (batch.shader == null)
         {
             batch.mesh.Draw(instances.AsSpan());
             return;
         }
-        _discShader!.Use(batch.disc);
+        batch.shader.Use();
         batch.mesh.Draw(instances.AsSpan());
         _shader.Use();
     }
@@ -266,8 +268,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 // A soft disc is drawn as the square that holds it, faded per pixel as its triangles would be.
                 var disc = SoftDisc.Read(mesh);
-                if (disc != null) _discShader ??= LitShader.ForSoftDiscs();
-                custom = new DrawBatch(new GpuMesh(disc?.Square() ?? MeshGeometry.FromCustom(mesh))) { disc = disc };
+                custom = new DrawBatch(new GpuMesh(disc?.Square() ?? MeshGeometry.FromCustom(mesh))) { shader = disc != null ? LitShader.For(disc) : null };
+                if (disc != null) _discs.Add(custom);
                 _custom[mesh] = custom;
                 _batches.Add(custom);
                 _opaqueOrder.Add(custom);
@@ -292,7 +294,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batches) b.mesh.Dispose();
         _sprites.mesh.Dispose();
         _shader.Dispose();
-        _discShader?.Dispose();
+        foreach (var b in _discs) b.shader!.Dispose();
     }
 
     private sealed class DrawBatch(GpuMesh mesh)
@@ -301,8 +303,8 @@ internal sealed class SceneRenderer : IDisposable
         public readonly InstanceList opaque = new();
         public readonly InstanceList transparent = new();
 
-        /// <summary>The soft disc the mesh is the square of, drawn with the soft-disc shader; null for any other mesh.</summary>
-        public SoftDisc? disc;
+        /// <summary>The shader of the soft disc whose square the mesh is; null for every other mesh, drawn with the lit shader.</summary>
+        public LitShader? shader;
 
         public void Clear()
         {

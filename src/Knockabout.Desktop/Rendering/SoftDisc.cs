@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop;
@@ -65,17 +67,58 @@ public sealed class SoftDisc
         return d;
     }
 
-    /// <summary>The opacity at (x, z) of the disc's plane, 0 outside it; what the drawing shader works out per pixel.</summary>
+    /// <summary>
+    /// The opacity at (x, z) of the disc's plane, 0 outside it: the centre's, plus each ring's step from
+    /// the ring inside it taken as far as the point has come between the two. The drawing shader works
+    /// out the same sum per pixel (see <see cref="FragmentSource"/>).
+    /// </summary>
     public float OpacityAt(Vector2 p)
     {
         var d = PolygonRadius(p);
         if (d >= distances[^1]) return 0f;
+        var a = opacities[0];
         for (var r = 1; r < distances.Length; r++)
+            a += (opacities[r] - opacities[r - 1]) * Math.Clamp((d - distances[r - 1]) * (1f / (distances[r] - distances[r - 1])), 0f, 1f);
+        return a;
+    }
+
+    /// <summary>
+    /// The fragment shader that fades a pixel of the square by <see cref="OpacityAt"/>, with this disc's
+    /// sides and rings written in as numbers: straight-line code, which a software GL runs faster than
+    /// loops over uniforms. Beyond the rim a pixel is left out, unless the rim is see-through anyway.
+    /// </summary>
+    public string FragmentSource()
+    {
+        var code = new StringBuilder();
+        code.Append("""
+            #version 330 core
+            in vec4 litColor;
+            in vec2 discPoint;
+            out vec4 finalColor;
+            void main()
+            {
+                vec2 q = abs(discPoint);
+
+            """);
+        for (var k = 0; k < quadrantNormals.Length; k++)
         {
-            if (d <= distances[r])
-                return opacities[r - 1] + (opacities[r] - opacities[r - 1]) * ((d - distances[r - 1]) / (distances[r] - distances[r - 1]));
+            var n = $"dot(q, vec2({Number(quadrantNormals[k].X)}, {Number(quadrantNormals[k].Y)}))";
+            code.Append(k == 0 ? $"    float d = {n};\n" : $"    d = max(d, {n});\n");
         }
-        return opacities[^1];
+        code.Append($"    float a = {Number(opacities[0])}");
+        for (var r = 1; r < distances.Length; r++)
+            code.Append($" + {Number(opacities[r] - opacities[r - 1])} * clamp((d - {Number(distances[r - 1])}) * {Number(1f / (distances[r] - distances[r - 1]))}, 0.0, 1.0)");
+        code.Append(";\n");
+        if (opacities[^1] != 0f) code.Append($"    if (d >= {Number(distances[^1])}) discard;\n");
+        code.Append("    finalColor = vec4(litColor.rgb, litColor.a * a);\n}\n");
+        return code.ToString();
+    }
+
+    // A float as GLSL reads it back exactly: nine significant digits, always with a point or an exponent.
+    private static string Number(float f)
+    {
+        var s = f.ToString("G9", CultureInfo.InvariantCulture);
+        return s.Contains('.') || s.Contains('E') ? s : s + ".0";
     }
 
     /// <summary>The square that holds the disc, facing up, in the mirrored world the GPU draws (see <see cref="WorldMirror"/>).</summary>
