@@ -130,10 +130,11 @@ public static class CombatTuning
     public static AnimationCurve SpeedAnimation() => new(true, (0f, 0.5f), (0.3f, 0.8f), (1f, 1f));
 
     /// <summary>
-    /// Hit-count factor on the level gap, by stamina fraction: a fresh boxer counts a third of the gap, a
-    /// spent one all of it and a fifth more. The hits an enemy takes grow with its strength, four a level,
-    /// while power grows by a purchase whose price rises a fifth each time; a factor of 1 and more at full
-    /// stamina made the later levels a grind of an hour's play each.
+    /// Hit-count factor on the level gap, by stamina fraction: a fresh boxer pays none of the gap, a spent
+    /// one all of it, and most of the fall comes in the last quarter, so only a tired boxer feels it. The
+    /// hits an enemy takes grow with its strength, four a level, while power grows by a purchase whose
+    /// price rises a fifth each time; a factor of 1 and more at full stamina made the later levels a grind
+    /// of an hour's play each. It never goes below 0: a negative factor would make power cost hits.
     /// </summary>
     public static AnimationCurve StaminaToHitCurve() => new(true, (0f, 1f), (0.25f, 0.15f), (1f, 0f));
 
