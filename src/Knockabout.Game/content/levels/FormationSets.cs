@@ -35,14 +35,13 @@ public static class FormationSets
         Circle(SpawnPos.top, R(2.2f, 7, 4), R(1.1f, 3, 5), R(0f, 1, HighestEnemyLevel)));
 
     /// <summary>
-    /// Ranks: the lane, a block at mid-field flanked by pairs of the next tier, rings up the sides and a rank
-    /// of the strongest at the top. The pairs keep it as long to clear as its neighbours in the cycle.
+    /// Ranks: the lane, a wide block at mid-field, rings up the sides and a rank of the strongest at the top.
+    /// The block is seven files wide so that the set takes about as long to clear as its neighbours in the
+    /// cycle: with five files the level after it took up to half as long again.
     /// </summary>
     public static Formations Ranks() => Set(
         Lane(),
-        Grid(SpawnPos.center, new Vector2(2f, 1f), new Vector2(1.6f, 1.5f), 2),
-        Circle(SpawnPos.centerLeft, R(0.9f, 2, 3)),
-        Circle(SpawnPos.centerRight, R(0.9f, 2, 3)),
+        Grid(SpawnPos.center, new Vector2(3f, 1f), new Vector2(1.6f, 1.5f), 2),
         Circle(SpawnPos.topLeft, R(1.2f, 4, 4)),
         Circle(SpawnPos.topRight, R(1.2f, 4, 4)),
         Grid(SpawnPos.top, new Vector2(1f, 0f), new Vector2(2.2f, 1.6f), HighestEnemyLevel));
