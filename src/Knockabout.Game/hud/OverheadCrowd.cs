@@ -10,7 +10,8 @@ namespace Knockabout.Hud;
 /// Keeps enemy labels from piling up: of the crowded labels on the overhead canvas only the nearest few
 /// to the boxer show, fading out with distance, and an enemy in a fight with the boxer always shows its
 /// own. Distances grow with the camera's distance, so a larger level reads the same. Beaten enemies take
-/// no place. It lives on the overhead canvas; the labels join it themselves.
+/// no place. The shown ones are laid out so that none covers another, the boxer's own label or, from
+/// behind, the boxer (see <see cref="Layout"/>). It lives on the overhead canvas; the labels join it themselves.
 /// </summary>
 public sealed class OverheadCrowd : Behaviour
 {
@@ -32,9 +33,11 @@ public sealed class OverheadCrowd : Behaviour
 
     // Worked out once a frame, at the first label that asks.
     private int _settledFrame = -1;
-    private bool _hasClear;
-    private Rect _clear;
-    private float _bandBottom;
+    private bool _hasClear, _hasBody;
+    private Rect _clear, _body;
+    private float _bandBottom, _boxerDepth, _framing = 1f;
+    private int[] _order = [];
+    private Rect[] _taken = [];
 
     internal void Join(OverheadUi member)
     {
@@ -86,38 +89,148 @@ public sealed class OverheadCrowd : Behaviour
     };
 
     /// <summary>
-    /// Moves a label just placed off the boxer's own label and gives how visible it may be under the top
-    /// bars (1 clear of them, 0 touching them).
+    /// Moves a label just placed to where this frame's layout put it (see <see cref="Layout"/>) and gives
+    /// how visible it may be: faded out where it found no room, and under the top bars (1 clear of
+    /// them, 0 touching them).
     /// </summary>
-    internal float Settle(RectTransform label)
+    internal float Settle(OverheadUi member, RectTransform label)
     {
         var screen = Input.screenSize;
-        if (_settledFrame != Time.frameCount) Survey(screen);
+        if (_settledFrame != Time.frameCount) Layout(screen);
         var r = label.GetScreenRect(screen);
-        if (_hasClear)
+        var show = 1f;
+        if (member.laidOutFrame == _settledFrame)
         {
-            var shift = KeepClear(r, _clear, FeelTuning.LabelClearance);
-            if (shift != 0f)
+            Glide(member);
+            var shift = member.layoutShown;
+            if (shift != Vector2.Zero)
             {
                 // Screen rects run y down, the element's position y up.
-                label.transform.position -= new Vector3(0f, shift, 0f);
-                r.y += shift;
+                label.transform.position += new Vector3(shift.X, -shift.Y, 0f);
+                r.x += shift.X;
+                r.y += shift.Y;
             }
+            show = member.layoutFadeShown;
         }
-        return BandFade(r, _bandBottom, FeelTuning.LabelClearance, FeelTuning.LabelHudFade);
+        return show * BandFade(r, _bandBottom, FeelTuning.LabelClearance, FeelTuning.LabelHudFade);
     }
 
-    private void Survey(Vector2 screen)
+    // Eases what a label shows toward what the layout wants, except where the way there would cross the
+    // boxer's own label or (from behind) its body: those it never covers, not even for a frame.
+    private void Glide(OverheadUi m)
+    {
+        var dt = Time.unscaledDeltaTime;
+        var k = FeelTuning.LabelGlide > 0f ? 1f - MathF.Exp(-dt / FeelTuning.LabelGlide) : 1f;
+        m.layoutShown += (m.layoutGoal - m.layoutShown) * k;
+        var step = FeelTuning.LabelFadeTime > 0f ? dt / FeelTuning.LabelFadeTime : 1f;
+        m.layoutFadeShown = m.layoutFadeGoal > m.layoutFadeShown
+            ? MathF.Min(m.layoutFadeGoal, m.layoutFadeShown + step)
+            : MathF.Max(m.layoutFadeGoal, m.layoutFadeShown - step);
+        var at = Shifted(m.layoutInk, m.layoutShown);
+        var onBoxer = (_hasClear && LabelLayout.Near(at, _clear, 0f)) || (_hasBody && m.layoutDepth > _boxerDepth && LabelLayout.Near(at, _body, 0f));
+        if (!onBoxer) return;
+        m.layoutShown = m.layoutGoal;
+        m.layoutFadeShown = m.layoutFadeGoal;
+    }
+
+    private static Rect Shifted(Rect r, Vector2 by) => new(r.x + by.X, r.y + by.Y, r.width, r.height);
+
+    /// <summary>
+    /// Lays out this frame's shown labels, most important first, each at its own place or the shortest
+    /// step off those already laid out, the boxer's own label and, for an enemy behind the boxer, the
+    /// boxer's body. The fight's target always finds a place; any other label that would have to go
+    /// further than <see cref="FeelTuning.LabelReach"/> of its height fades out instead. Importance: the
+    /// target, then the enemies in the fight, then by colour (beatable first), then the nearer; a label
+    /// that stood at its own place keeps it against a rival only a little nearer.
+    /// </summary>
+    private void Layout(Vector2 screen)
     {
         _settledFrame = Time.frameCount;
-        _hasClear = false;
-        if (keepClearOf is { isActiveAndEnabled: true, element.activeInHierarchy: true, rect: { } rect } && keepClearOf.Place())
-        {
-            _clear = rect.GetScreenRect(screen);
-            _hasClear = true;
-        }
+        _hasClear = _hasBody = false;
         _bandBottom = BandBottom(hudPanel ?? HudContext.gameplayPanel, screen);
+        var own = keepClearOf is { isActiveAndEnabled: true, element.activeInHierarchy: true, rect: not null } ? keepClearOf : null;
+        var cam = own?.viewer;
+        if (own != null && cam != null && own.Place())
+        {
+            _clear = own.rect!.GetScreenRect(screen);
+            _hasClear = true;
+            _hasBody = own.BodyRect(cam, screen, out _body);
+            _boxerDepth = own.DepthFrom(cam);
+        }
+        if (_order.Length < _members.Count)
+        {
+            _order = new int[_members.Count];
+            _taken = new Rect[_members.Count + 1];
+        }
+        var boxerAt = own?.transform.position ?? HudContext.player?.transform.position ?? Vector3.Zero;
+        var power = 0f;
+        var punchFactor = 1f;
+        var multiplier = 1f;
+        _glove?.MatchupTerms(out power, out punchFactor, out multiplier);
+        var hold = FeelTuning.LabelRankHold * _framing;
+        var n = 0;
+        for (var i = 0; i < _members.Count; i++)
+        {
+            var m = _members[i];
+            var enemy = m.enemy;
+            if (m.fade <= 0f || enemy is { isKill: true } || !m.Place() || !m.Ink(screen, out var ink))
+            {
+                m.layoutMove = LabelMove.None;
+                continue;
+            }
+            var fresh = m.laidOutFrame != _settledFrame - 1;
+            m.layoutInk = ink;
+            m.layoutDepth = cam != null ? m.DepthFrom(cam) : 0f;
+            var rank = enemy == null ? Unranked : enemy.isTarget ? 0 : enemy.activated ? 1 : 2 + (int)(_glove != null ? BoxingGlove.MatchupOf(power, enemy.actualLevelIngame, punchFactor, multiplier) : Matchup.TooStrong);
+            var key = (rank * RankSpan) + Vector3.Distance(m.transform.position, boxerAt);
+            if (!fresh && m.layoutMove == LabelMove.None && m.layoutFadeGoal > 0f) key -= hold;
+            m.layoutKey = key;
+            if (fresh)
+            {
+                m.layoutMove = LabelMove.None;
+                m.layoutFadeGoal = 1f;
+            }
+            // Into the list kept in order of importance.
+            var slot = n++;
+            while (slot > 0 && _members[_order[slot - 1]].layoutKey > key)
+            {
+                _order[slot] = _order[slot - 1];
+                slot--;
+            }
+            _order[slot] = i;
+        }
+        var taken = 0;
+        if (_hasClear) _taken[taken++] = _clear;
+        for (var j = 0; j < n; j++)
+        {
+            var m = _members[_order[j]];
+            var fresh = m.laidOutFrame != _settledFrame - 1;
+            var behind = _hasBody && m.layoutDepth > _boxerDepth;
+            var height = m.layoutInk.height;
+            var reach = m.enemy is { isTarget: true } ? float.PositiveInfinity
+                : FeelTuning.LabelReach * height * (m.layoutFadeGoal > 0f ? 1f : FeelTuning.LabelReturn);
+            var fits = LabelLayout.Find(m.layoutInk, _taken.AsSpan(0, taken), _body, behind, FeelTuning.LabelClearance,
+                FeelTuning.LabelHold * height, mayGoDown: !behind && m.layoutDepth < _boxerDepth, m.layoutMove, reach, out var shift, out var move);
+            m.laidOutFrame = _settledFrame;
+            m.layoutFadeGoal = fits ? 1f : 0f;
+            if (fits)
+            {
+                m.layoutGoal = shift;
+                m.layoutMove = move;
+                _taken[taken++] = Shifted(m.layoutInk, shift);
+            }
+            // A label that found no room fades out where it stood.
+            if (!fresh) continue;
+            m.layoutShown = m.layoutGoal;
+            m.layoutFadeShown = m.layoutFadeGoal;
+        }
     }
+
+    // A label without an enemy comes after every enemy's.
+    private const int Unranked = 5;
+
+    // Keys of two ranks of importance never meet: no two labels stand this far apart in one view.
+    private const float RankSpan = 10000f;
 
     /// <summary>
     /// The lowest edge (pixels from the top) of the elements pinned to the top of <paramref name="panel"/>
@@ -137,17 +250,6 @@ public sealed class OverheadCrowd : Behaviour
             bottom = MathF.Max(bottom, rt.GetScreenRect(screen).yMax);
         }
         return bottom;
-    }
-
-    /// <summary>
-    /// How far down (pixels, y down; negative is up) <paramref name="label"/> must move to keep
-    /// <paramref name="gap"/> pixels off <paramref name="keep"/>: toward the side its centre is on; 0 when clear.
-    /// </summary>
-    public static float KeepClear(Rect label, Rect keep, float gap)
-    {
-        if (label.xMax <= keep.xMin - gap || label.xMin >= keep.xMax + gap) return 0f;
-        if (label.yMax <= keep.yMin - gap || label.yMin >= keep.yMax + gap) return 0f;
-        return label.center.Y < keep.center.Y ? keep.yMin - gap - label.yMax : keep.yMax + gap - label.yMin;
     }
 
     /// <summary>
@@ -194,6 +296,7 @@ public sealed class OverheadCrowd : Behaviour
             _bestDistance[slot] = d;
         }
         var scale = framing > 0f && float.IsFinite(framing) ? framing : 1f;
+        _framing = scale;
         var start = fadeStart * scale;
         var end = MathF.Max(fadeEnd * scale, start + 1e-3f);
         for (var i = 0; i < _members.Count; i++)

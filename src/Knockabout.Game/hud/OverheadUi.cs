@@ -45,9 +45,24 @@ public sealed class OverheadUi : Behaviour
     /// <summary>The boxer's own label: the crowd's labels keep off it, so both stay readable.</summary>
     public bool keepClear;
 
+    /// <summary>
+    /// Width and height (own units, feet up) of the figure under a <see cref="keepClear"/> label: the
+    /// labels of enemies standing behind it keep off it too, or they would read as its own. None when zero.
+    /// </summary>
+    public Vector2 body;
+
+    // Where the crowd lays this label out (screen pixels, y down, from the point it follows), how much it
+    // lets it show, and what it showed last, so that a step aside glides instead of jumping.
+    internal Rect layoutInk;
+    internal Vector2 layoutGoal, layoutShown;
+    internal float layoutFadeGoal = 1f, layoutFadeShown = 1f, layoutKey, layoutDepth;
+    internal LabelMove layoutMove;
+    internal int laidOutFrame = -2;
+
     private OverheadCrowd? _crowd;
     private Graphic[] _graphics = [];
     private float[] _alphas = [];
+    private RectTransform?[] _graphicRects = [];
     private float _shownFade = 1f;
     private RectTransform? _rect;
 
@@ -56,7 +71,9 @@ public sealed class OverheadUi : Behaviour
         if (element == null) return;
         var canvas = FindCanvas(sceneObject.scene);
         element.transform.SetParent(canvas.transform, false);
-        element.SetActive(enabled && sceneObject.activeInHierarchy);
+        // Shown from its first placing on: an element woken before it is placed would stand where it was
+        // made, at the middle of the screen, over the boxer, for a frame.
+        element.SetActive(false);
         _rect = element.GetComponent<RectTransform>();
         if (keepClear) (canvas.GetComponent<OverheadCrowd>() ?? canvas.AddComponent(new OverheadCrowd())).keepClearOf = this;
         if (!crowded) return;
@@ -64,13 +81,17 @@ public sealed class OverheadUi : Behaviour
         _crowd = canvas.GetComponent<OverheadCrowd>() ?? canvas.AddComponent(new OverheadCrowd());
         _graphics = element.GetComponentsInChildren<Graphic>(true);
         _alphas = new float[_graphics.Length];
-        for (var i = 0; i < _graphics.Length; i++) _alphas[i] = _graphics[i].color.a;
+        _graphicRects = new RectTransform?[_graphics.Length];
+        for (var i = 0; i < _graphics.Length; i++)
+        {
+            _alphas[i] = _graphics[i].color.a;
+            _graphicRects[i] = _graphics[i].GetComponent<RectTransform>();
+        }
         if (enabled && sceneObject.activeInHierarchy) _crowd.Join(this);
     }
 
     protected override void OnEnable()
     {
-        element?.SetActive(_shownFade > 0f);
         _crowd?.Join(this);
     }
 
@@ -98,7 +119,7 @@ public sealed class OverheadUi : Behaviour
         }
         if (!element.activeSelf) element.SetActive(true);
         var band = 1f;
-        if (Place() && _crowd != null && _rect != null) band = _crowd.Settle(_rect);
+        if (Place() && _crowd != null && _rect != null) band = _crowd.Settle(this, _rect);
         var want = fade * band;
         if (want != _shownFade) ShowFade(want);
     }
@@ -119,6 +140,65 @@ public sealed class OverheadUi : Behaviour
 
     /// <summary>Where the element is drawn (pixels, y down), if it has a layout.</summary>
     internal RectTransform? rect => _rect;
+
+    /// <summary>
+    /// The screen rect (pixels, y down) of what the label shows now: its plate, and its bar while the
+    /// enemy fights. False when nothing of it shows (a beaten enemy's).
+    /// </summary>
+    internal bool Ink(Vector2 screen, out Rect ink)
+    {
+        ink = default;
+        var any = false;
+        for (var i = 0; i < _graphics.Length; i++)
+        {
+            var g = _graphics[i];
+            if (!g.enabled || _alphas[i] <= 0f || _graphicRects[i] is not { } rt || !ShownInElement(g.transform)) continue;
+            var r = rt.GetScreenRect(screen);
+            if (!any)
+            {
+                ink = r;
+                any = true;
+                continue;
+            }
+            var x = MathF.Min(ink.xMin, r.xMin);
+            var y = MathF.Min(ink.yMin, r.yMin);
+            ink = new Rect(x, y, MathF.Max(ink.xMax, r.xMax) - x, MathF.Max(ink.yMax, r.yMax) - y);
+        }
+        return any;
+    }
+
+    // Whether a part is switched on within the element, whatever the element itself is: a label about
+    // to show this frame is laid out before it is woken.
+    private bool ShownInElement(Transform t)
+    {
+        var top = element!.transform;
+        for (var at = t; at != null && at != top; at = at.parent)
+            if (!at.sceneObject.activeSelf) return false;
+        return true;
+    }
+
+    /// <summary>The screen rect (pixels, y down) of the figure under the label (<see cref="body"/>), seen by <paramref name="c"/>.</summary>
+    internal bool BodyRect(Camera c, Vector2 screen, out Rect r)
+    {
+        r = default;
+        if (body.X <= 0f || body.Y <= 0f) return false;
+        var t = anchor ?? transform;
+        var s = t.lossyScale.Y;
+        var feet = c.WorldToScreenPointTopLeft(t.position, screen);
+        var head = c.WorldToScreenPointTopLeft(t.position + new Vector3(0f, body.Y * s, 0f), screen);
+        var side = c.WorldToScreenPointTopLeft(t.position + c.transform.right * (0.5f * body.X * s), screen);
+        if (feet.Z <= 0f || head.Z <= 0f) return false;
+        var half = MathF.Abs(side.X - feet.X);
+        var top = MathF.Min(head.Y, feet.Y);
+        r = new Rect(feet.X - half, top, 2f * half, MathF.Abs(feet.Y - head.Y));
+        return true;
+    }
+
+    /// <summary>How far ahead of <paramref name="c"/> the followed point stands, for telling who is behind whom.</summary>
+    internal float DepthFrom(Camera c) => c.WorldToScreenPoint((anchor ?? transform).position).Z;
+
+    /// <summary>The camera the label is projected by now, if any.</summary>
+    internal Camera? viewer => cam ?? Camera.main;
 
     private void ShowFade(float to)
     {

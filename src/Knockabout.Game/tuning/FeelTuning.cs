@@ -77,6 +77,27 @@ public static class FeelTuning
     /// <summary>Screen pixels, below the top bars, over which a label fades out as it nears them.</summary>
     public const float LabelHudFade = 24f;
 
+    /// <summary>
+    /// How far, in its own heights, a label may step off its place to clear the ones before it; one that
+    /// would have to go further fades out. A step up over one neighbour fits; a tower of them does not.
+    /// </summary>
+    public const float LabelReach = 1.5f;
+
+    /// <summary>Share of <see cref="LabelReach"/> that a label faded out for want of room needs to show again, so that it does not blink on the edge.</summary>
+    public const float LabelReturn = 0.8f;
+
+    /// <summary>Share of its height by which a label that stepped aside must be clear of the others before it steps back.</summary>
+    public const float LabelHold = 0.25f;
+
+    /// <summary>World units (at level framing 1) by which a rival must be nearer the boxer to take the place of a label standing at its own.</summary>
+    public const float LabelRankHold = 0.5f;
+
+    /// <summary>Seconds over which a label glides most of the way to where the layout moved it.</summary>
+    public const float LabelGlide = 0.08f;
+
+    /// <summary>Seconds a label takes to fade out when it finds no room, or back in.</summary>
+    public const float LabelFadeTime = 0.15f;
+
     // ----- knockouts -----
 
     /// <summary>

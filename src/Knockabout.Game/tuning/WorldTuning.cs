@@ -73,6 +73,21 @@ public static class WorldTuning
     public const float BeaconMarkerSize = 0.7f;
     public const float BeaconPulseRate = 1.2f;
 
+    /// <summary>How far the marker bobs up, and so the top it reaches (its cone's tip down at the marker's height).</summary>
+    public const float BeaconMarkerBob = 0.45f;
+
+    public const float BeaconMarkerTop = BeaconMarkerHeight + BeaconMarkerBob + BeaconMarkerSize * 1.1f * 0.5f;
+
+    /// <summary>
+    /// In a fight the glow fades to this share while it stands between the camera and the boxer or its
+    /// enemy (seen as a figure this wide, in its own units, up to its head), at this share a second.
+    /// </summary>
+    public const float BeaconFightOpacity = 0.1f;
+
+    public const float BeaconFadeSpeed = 3f;
+    public const float BeaconFigureRadius = 0.4f;
+    public const float BeaconFigureHeight = 1.9f;
+
     // ----- the backdrop -----
 
     /// <summary>How far the ground reaches beyond the arena's walls on each side and past its ends, in the level's units.</summary>

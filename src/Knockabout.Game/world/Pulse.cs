@@ -21,6 +21,9 @@ public sealed class Pulse : Behaviour
 
     public float alphaAmount;
 
+    /// <summary>Share of the renderers' beating alpha that shows: 1 in full, 0 gone; whoever fades the object sets it.</summary>
+    public float opacity = 1f;
+
     private Vector3 _basePosition;
     private Vector3 _baseScale = Vector3.One;
     private Color[] _baseColors = [];
@@ -42,7 +45,7 @@ public sealed class Pulse : Behaviour
         for (var i = 0; i < renderers.Length; i++)
         {
             var c = _baseColors[i];
-            renderers[i].colorOverride = c.WithAlpha(c.a * (1f - alphaAmount * (1f - beat)));
+            renderers[i].colorOverride = c.WithAlpha(c.a * (1f - alphaAmount * (1f - beat)) * opacity);
         }
     }
 }

@@ -158,6 +158,88 @@ public sealed class WorldLookTests : GameTest
         Assert.False(beacon.beacon.activeInHierarchy);
     }
 
+    [Fact]
+    public void InAFight_TheExitsGlowFadesOutOfTheWay_WhileItStandsBetweenTheCameraAndTheFight()
+    {
+        var h = StartFight();
+        GlobalVariables.gameData!.SettingOptions.knockbackOn = false;
+        var controller = h.scene.FindWithTag("Player")!.GetComponent<PlayerController>()!;
+        var boxer = controller.transform;
+        var beacon = controller.nextArrow!.GetComponent<GuideBeacon>()!;
+        var column = beacon.beacon!.transform.Find("Glow/Column")!.sceneObject.GetComponent<MeshRenderer>()!;
+        var marker = beacon.beacon.transform.Find("Marker/Cone")!.sceneObject.GetComponent<MeshRenderer>()!;
+        var exit = h.scene.Add(new SceneObject("Exit"));
+        controller.nextTrigger = exit.transform;
+        controller.nextArrow.SetActive(true);
+        var back = Camera.main!.transform.position - boxer.position;
+        back = Vector3.Normalize(new Vector3(back.X, 0f, back.Z));
+        var side = Vector3.Cross(Vector3.UnitY, back);
+        var between = boxer.position + back;
+
+        // Out of a fight the glow shows in full, even in front of the boxer.
+        exit.transform.position = between;
+        h.Run(20);
+        Assert.Equal(0, controller.triggerCount);
+        Assert.Equal(1f, beacon.opacity);
+
+        // A stronger enemy steps up beside the boxer; with no knockback the fight goes on.
+        var enemy = h.scene.FindAllWithTag(EnemyTemplates.Tag).Select(e => e.GetComponent<Enemy>()!).First(e => e.actualLevelIngame > controller.power!.Value);
+        enemy.transform.position = boxer.position + side * 0.9f;
+        h.Run(30);
+        Assert.True(controller.triggerCount > 0, "no fight started");
+        Assert.Equal(beacon.fightOpacity, beacon.opacity, 3);
+        Assert.True(column.effectiveColor.a <= WorldTuning.BeaconColumnAlpha * beacon.fightOpacity + 1e-4f, $"the column still shows at alpha {column.effectiveColor.a}");
+        Assert.True(marker.effectiveColor.a <= beacon.fightOpacity + 1e-4f && marker.sharedMaterial!.transparent, $"the marker still shows at alpha {marker.effectiveColor.a}");
+
+        // Where else it may stand in the fight: off to the side or behind it is in no one's way; on its ring's
+        // band, clear of the column, the band still runs through the feet of the boxer or of its enemy.
+        (Vector3 at, bool faded, string where)[] places =
+        [
+            (side * 5f, false, "beside the fight"),
+            (-side * 2.15f, true, "with the boxer on its ring"),
+            (-back * 4f, false, "behind the fight"),
+            (side * 3.05f, true, "with the enemy on its ring"),
+        ];
+        foreach (var (at, faded, where) in places)
+        {
+            exit.transform.position = boxer.position + at;
+            h.Run(20);
+            Assert.True(controller.triggerCount > 0);
+            Assert.True(faded ? beacon.opacity <= beacon.fightOpacity + 1e-3f : beacon.opacity == 1f, $"{where} the glow shows at {beacon.opacity}");
+        }
+        exit.transform.position = boxer.position + side * 5f;
+        h.Run(20);
+        Assert.True(column.effectiveColor.a > WorldTuning.BeaconColumnAlpha * 0.4f);
+
+        // Shown anew in the fight's way, it appears faded rather than flashing up.
+        exit.transform.position = between;
+        controller.nextArrow.SetActive(false);
+        h.Run(1);
+        controller.nextArrow.SetActive(true);
+        Assert.Equal(beacon.fightOpacity, beacon.opacity, 3);
+
+        // Once the fight is over it shows in full again where it stands.
+        enemy.Kill();
+        h.Run(30);
+        Assert.Equal(0, controller.triggerCount);
+        Assert.Equal(1f, beacon.opacity);
+    }
+
+    [Theory]
+    // A camera up and behind, looking at a figure's head (0, 1.9, 0) from (0, 9, -8).
+    [InlineData(0f, 0f, 1.5f, 3.5f, true)] // standing in it: its near side is in front of the head
+    [InlineData(0f, -1f, 1.5f, 3.5f, true)] // a step in front: its column stands in the sight line
+    [InlineData(0f, -5f, 1.5f, 3.5f, false)] // far in front: the sight line runs over its top
+    [InlineData(0f, 3f, 1.5f, 3.5f, false)] // behind the figure: the figure hides it
+    [InlineData(4f, -1f, 1.5f, 3.5f, false)] // beside the figure
+    [InlineData(0f, -8f, 1.5f, 12f, true)] // around the camera itself
+    public void AGlowCutsTheSightLine_OnlyWhereItStandsBetweenTheEyeAndThePoint(float x, float z, float radius, float height, bool cuts)
+    {
+        var eye = new Vector3(0f, 9f, -8f);
+        var head = new Vector3(0f, 1.9f, 0f);
+        Assert.Equal(cuts, GuideBeacon.CutsSight(eye, head, new Vector3(x, 0f, z), radius, height));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -139,12 +139,18 @@ public static class BoxerTemplate
         });
         if (capacityLabel?.transform.Find(PowerBadgeName)?.sceneObject.GetComponentInChildren<Text>() is { } powerText)
             root.AddComponent(new PowerBadge { power = power, label = powerText });
-        if (capacityLabel != null) root.AddComponent(new OverheadUi { element = capacityLabel, anchor = root.transform, offset = new Vector3(0f, LabelHeight, 0f), keepClear = true });
+        if (capacityLabel != null) root.AddComponent(new OverheadUi { element = capacityLabel, anchor = root.transform, offset = new Vector3(0f, LabelHeight, 0f), keepClear = true, body = Body });
         return root;
     }
 
     /// <summary>Height over the boxer's feet, in its own units, of the point its label is centred on.</summary>
     public const float LabelHeight = 2.25f;
+
+    /// <summary>
+    /// Width and height of the boxer's figure in its own units, guard up: the labels of enemies behind it
+    /// keep off it, since a label on its chest reads as the boxer's own.
+    /// </summary>
+    public static readonly Vector2 Body = new(1.1f, 1.85f);
 
     /// <summary>Name of the power badge inside the boxer's label.</summary>
     public const string PowerBadgeName = "Power";

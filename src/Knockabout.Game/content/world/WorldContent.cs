@@ -60,7 +60,19 @@ internal static class WorldContent
     {
         var arrow = MakeArrow(root, name, color);
         var beacon = MakeBeacon(arrow, name, color);
-        arrow.AddComponent(new GuideBeacon { goal = goal, beacon = beacon });
+        arrow.AddComponent(new GuideBeacon
+        {
+            goal = goal,
+            beacon = beacon,
+            fades = beacon.GetComponentsInChildren<Pulse>(true),
+            ringRadius = BeaconRadius,
+            uprightRadius = MathF.Max(BeaconColumnRadius, BeaconMarkerSize * 0.5f),
+            uprightHeight = MathF.Max(BeaconColumnHeight, BeaconMarkerTop),
+            figureRadius = BeaconFigureRadius,
+            figureHeight = BeaconFigureHeight,
+            fightOpacity = BeaconFightOpacity,
+            fadeSpeed = BeaconFadeSpeed,
+        });
         return arrow;
     }
 
@@ -118,7 +130,8 @@ internal static class WorldContent
         var ringMat = new Material(name + "Ring", color.WithAlpha(BeaconRingAlpha)) { unlit = true, transparent = true };
         var floorMat = new Material(name + "Glow", color.WithAlpha(BeaconFloorAlpha)) { unlit = true, transparent = true };
         var columnMat = new Material(name + "Column", color.WithAlpha(BeaconColumnAlpha)) { unlit = true, transparent = true };
-        var markerMat = new Material(name + "Marker", color) { unlit = true };
+        // Drawn blended, though solid, so that it can fade with the rest of the glow.
+        var markerMat = new Material(name + "Marker", color) { unlit = true, transparent = true };
         var beacon = PartBuilder.Point(arrow, "Beacon", Vector3.Zero);
         beacon.layer = arrow.layer;
         var glow = PartBuilder.Point(beacon, "Glow", Vector3.Zero);
@@ -133,7 +146,7 @@ internal static class WorldContent
         var cone = PartBuilder.Part(marker, "Cone", Mesh.cone, markerMat, Vector3.Zero, new Vector3(BeaconMarkerSize, BeaconMarkerSize * 1.1f, BeaconMarkerSize));
         // Tip down, at the goal.
         cone.transform.localRotation = Rotation.Euler(180f, 0f, 0f);
-        marker.AddComponent(new Pulse { rate = BeaconPulseRate, scaleAmount = 0f, travel = new Vector3(0f, 0.45f, 0f) });
+        marker.AddComponent(new Pulse { rate = BeaconPulseRate, scaleAmount = 0f, travel = new Vector3(0f, BeaconMarkerBob, 0f), renderers = [cone] });
         beacon.SetActive(false);
         return beacon;
     }
