@@ -10,8 +10,8 @@ namespace Knockabout.Bench.Desktop;
 
 /// <summary>
 /// Whole window frames (input, game frame, 3D and UI drawing, showing the picture) of the sandbox and
-/// of a crowd of 800 enemies of four parts each on a large floor (most outside the view, so culling
-/// matters), plus the CPU half of the crowd's drawing alone. Needs a display: run under
+/// of a crowd of 800 enemies of four parts and a soft shadow each on a large floor (most outside the
+/// view, so culling matters), plus the CPU half of the crowd's drawing alone. Needs a display: run under
 /// <c>xvfb-run -a dotnet run -c Release --project bench/Knockabout.Bench -- --filter *Renderer*</c>.
 /// Every frame should allocate nothing once warm.
 /// </summary>
@@ -107,6 +107,8 @@ public class RendererBenchmarks
         scene.Add(floor);
         Material[] tiers = [new("Tier1", Color.FromHex("#7FB069")), new("Tier2", Color.FromHex("#E6AA68")), new("Tier3", Color.FromHex("#CA3C25"))];
         var glove = new Material("Glove", Color.FromHex("#E8262B"));
+        var shadow = new Material("Shadow", new Color(0.05f, 0.04f, 0.08f, 0.35f)) { transparent = true };
+        var disc = SoftDisc(12);
         for (var i = 0; i < 800; i++)
         {
             var enemy = new SceneObject("Enemy" + i);
@@ -115,6 +117,7 @@ public class RendererBenchmarks
             Part(enemy, Mesh.sphere, tiers[i % 3], new Vector3(0f, 1.6f, 0f), new Vector3(0.45f));
             Part(enemy, Mesh.sphere, glove, new Vector3(-0.45f, 1.1f, 0.2f), new Vector3(0.25f));
             Part(enemy, Mesh.sphere, glove, new Vector3(0.45f, 1.1f, 0.2f), new Vector3(0.25f));
+            Part(enemy, disc, shadow, new Vector3(0f, 0.015f, 0f), new Vector3(0.95f, 1f, 0.95f));
             scene.Add(enemy);
             _enemies.Add(enemy.transform);
         }
@@ -123,6 +126,25 @@ public class RendererBenchmarks
         cam.transform.LookAt(new Vector3(0f, 0f, 0f));
         scene.Add(cam);
         return scene;
+    }
+
+    /// <summary>A shadow's disc as the game makes it: full in the middle, 0.72 at three quarters out, nothing at the rim.</summary>
+    private static Mesh SoftDisc(int sides)
+    {
+        var v = new Vector3[1 + 2 * sides];
+        var a = new float[v.Length];
+        a[0] = 1f;
+        var t = new List<int>();
+        for (var i = 0; i < sides; i++)
+        {
+            var (s, c) = MathF.SinCos(MathF.Tau * i / sides);
+            v[1 + i] = new Vector3(c, 0f, s) * 0.375f;
+            a[1 + i] = 0.72f;
+            v[1 + sides + i] = new Vector3(c, 0f, s) * 0.5f;
+            var next = (i + 1) % sides;
+            t.AddRange([0, 1 + next, 1 + i, 1 + i, 1 + next, 1 + sides + next, 1 + i, 1 + sides + next, 1 + sides + i]);
+        }
+        return Mesh.Custom("SoftDisc", v, [.. t], a);
     }
 
     private static void Part(SceneObject parent, Mesh mesh, Material material, Vector3 at, Vector3 size)

@@ -7,7 +7,8 @@ namespace Knockabout.Desktop;
 
 /// <summary>
 /// The one shader every mesh is drawn with: a sun, the three-colour ambient gradient, linear distance
-/// fog, and unlit or emissive surfaces, with the placement and colour coming per instance.
+/// fog, and unlit or emissive surfaces, with the placement and colour coming per instance. Its
+/// soft-disc form lights the same way and fades each pixel by its place on the disc.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -38,10 +39,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 litColor;
+        //DISC_OUT
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             gl_Position = viewProjection * world;
+            //DISC_POINT
             float alpha = instanceColor.a * vertexAlpha;
             if (instanceEmission.w > 0.5)
             {
@@ -74,9 +77,17 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Shader _shader;
     private readonly int _viewProjection, _sunDirection, _sunColor, _sky, _equator, _ground, _camera, _fogColor, _fogParams;
 
-    public LitShader()
+    /// <summary>The shader for every mesh.</summary>
+    public LitShader() : this(null)
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+    }
+
+    private LitShader(SoftDisc? disc)
+    {
+        var vertex = disc != null
+            ? VertexSource.Replace("//DISC_OUT", "out vec2 discPoint;").Replace("//DISC_POINT", "discPoint = vertexPosition.xz;")
+            : VertexSource.Replace("//DISC_OUT\n", "").Replace("    //DISC_POINT\n", "");
+        _shader = Raylib.LoadShaderFromMemory(vertex, disc?.FragmentSource() ?? FragmentSource);
         if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile on this GPU driver (GLSL 330 core is needed).");
         _viewProjection = Location("viewProjection");
@@ -89,6 +100,12 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Location("fogColor");
         _fogParams = Location("fogParams");
     }
+
+    /// <summary>The same lighting for copies of <paramref name="disc"/> drawn as its square, each pixel faded by its place on the disc.</summary>
+    public static LitShader For(SoftDisc disc) => new(disc);
+
+    /// <summary>Makes this shader current again after another was, keeping the lighting and view of its last <see cref="Begin"/>.</summary>
+    public void Use() => Rlgl.EnableShader(_shader.Id);
 
     private int Location(string name) => Raylib.GetShaderLocation(_shader, name);
 

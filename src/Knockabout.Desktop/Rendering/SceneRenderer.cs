@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Mesh, DrawBatch> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawBatch> _batches = [];
 
+    // The batches of soft discs (see SoftDisc), each with its own shader.
+    private readonly List<DrawBatch> _discs = [];
+
     // Opaque meshes go round parts first (the figures), flat ones after (floor, walls, backdrop): a big
     // surface drawn after the figures loses every pixel they hide to the depth test before it is shaded,
     // where drawn first it would be shaded and then painted over. See-through ones keep the order above.
@@ -85,16 +88,19 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        // Each soft disc's own shader takes the frame's lighting too; the lit shader is current after.
+        foreach (var b in _discs)
+            if (b.opaque.Count + b.transparent.Count > 0) b.shader!.Begin(view);
         _shader.Begin(view);
         var triangles = 0;
         foreach (var b in _opaqueOrder)
         {
-            b.mesh.Draw(b.opaque.AsSpan());
+            Draw(b, b.opaque);
             triangles += b.mesh.triangleCount * (b.opaque.Count + b.transparent.Count);
         }
         triangleCount = triangles;
         Rlgl.DisableDepthMask();
-        foreach (var b in _batches) b.mesh.Draw(b.transparent.AsSpan());
+        foreach (var b in _batches) Draw(b, b.transparent);
         Rlgl.DisableBackfaceCulling();
         _sprites.mesh.Draw(_sprites.transparent.AsSpan());
         Rlgl.EnableBackfaceCulling();
@@ -102,6 +108,19 @@ internal sealed class SceneRenderer : IDisposable
         DrawTrails(scene, camera, view);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+    }
+
+    private void Draw(DrawBatch batch, InstanceList instances)
+    {
+        if (instances.Count == 0) return;
+        if (batch.shader == null)
+        {
+            batch.mesh.Draw(instances.AsSpan());
+            return;
+        }
+        batch.shader.Use();
+        batch.mesh.Draw(instances.AsSpan());
+        _shader.Use();
     }
 
     private void GatherMeshes(Scene scene, Camera camera, in Frustum frustum, float focalPixels)
@@ -247,7 +266,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!_custom.TryGetValue(mesh, out var custom))
             {
-                custom = new DrawBatch(new GpuMesh(MeshGeometry.FromCustom(mesh)));
+                // A soft disc is drawn as the square that holds it, faded per pixel as its triangles would be.
+                var disc = SoftDisc.Read(mesh);
+                custom = new DrawBatch(new GpuMesh(disc?.Square() ?? MeshGeometry.FromCustom(mesh))) { shader = disc != null ? LitShader.For(disc) : null };
+                if (disc != null) _discs.Add(custom);
                 _custom[mesh] = custom;
                 _batches.Add(custom);
                 _opaqueOrder.Add(custom);
@@ -272,6 +294,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batches) b.mesh.Dispose();
         _sprites.mesh.Dispose();
         _shader.Dispose();
+        foreach (var b in _discs) b.shader!.Dispose();
     }
 
     private sealed class DrawBatch(GpuMesh mesh)
@@ -279,6 +302,9 @@ internal sealed class SceneRenderer : IDisposable
         public readonly GpuMesh mesh = mesh;
         public readonly InstanceList opaque = new();
         public readonly InstanceList transparent = new();
+
+        /// <summary>The shader of the soft disc whose square the mesh is; null for every other mesh, drawn with the lit shader.</summary>
+        public LitShader? shader;
 
         public void Clear()
         {

@@ -35,8 +35,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return;
-        // Late updates may have moved elements since the UI system's pass.
-        ui.Refresh(screenSize);
+        // Drawn as the frame left it laid out: laying it out here would move the scene outside the game's step.
         var list = ui.drawList;
         for (var i = 0; i < list.Count; i++)
         {

@@ -32,6 +32,26 @@ public sealed partial class Scene
             }
         }
         _lateUpdate.Run(static b => b.LateUpdate(), "LateUpdate");
+        LayOutAfterLateUpdates();
+    }
+
+    /// <summary>
+    /// After-frame updates move UI elements too (labels over the 3D scene, panels shown by them): the
+    /// frame ends laid out for its own screen, so a front end draws it as it stands and never has to lay
+    /// it out again. A layout done in the drawing would change the scene outside the frame's input, and
+    /// a window could then play on from another scene than a headless run of the same input.
+    /// </summary>
+    private void LayOutAfterLateUpdates()
+    {
+        if (GetSystem<UiSystem>() is not { } ui) return;
+        try
+        {
+            ui.Refresh(Input.screenSize);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, nameof(UiSystem));
+        }
     }
 
     /// <summary>Finishes the frame after drawing: end-of-frame destruction.</summary>

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Knockabout.Engine;
 
 /// <summary>
-/// Lays out the scene's canvases and delivers the pointer to them, once per frame after the tweens.
+/// Lays out the scene's canvases and delivers the pointer to them, once per frame after the tweens (and lays out
+/// again after the after-frame updates, see <see cref="Refresh"/>).
 /// A press goes to the topmost element under the pointer (root canvases by sorting order, then later
 /// siblings over earlier ones) that catches the pointer: a graphic marked as a raycast target or a
 /// control; the nearest button, slider, text field or joystick on it or above it gets the press,
@@ -65,7 +66,7 @@ public sealed partial class UiSystem : ISceneSystem
         Navigate(src, screen, typing);
     }
 
-    /// <summary>Lays out every canvas for <paramref name="screenSize"/> and rebuilds <see cref="drawList"/>; the front end may call it right before drawing.</summary>
+    /// <summary>Lays out every canvas for <paramref name="screenSize"/> and rebuilds <see cref="drawList"/>; the scene calls it again after the after-frame updates, so a frame ends laid out as it is drawn.</summary>
     public void Refresh(Vector2 screenSize)
     {
         _canvases.Clear();

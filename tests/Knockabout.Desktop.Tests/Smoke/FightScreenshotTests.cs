@@ -50,6 +50,9 @@ public sealed class FightScreenshotTests : IDisposable
         // The bars: the stamina bar at the top, and the life bar over the sparring partner that fights back.
         Expect(shot.Share(160, 375, 120, 140, Shot.Near(0xFF, 0xB6, 0x27)), 0.6f, "the stamina bar is missing");
         Expect(shot.Share(395, 445, 610, 630, Shot.Near(0xFF, 0x4D, 0x4D)), 0.25f, "the enemy's life bar is missing");
+        // The soft shadows: the floor darkened round the feet of the fighter at the lower right, and not on open floor.
+        Expect(shot.Share(350, 460, 735, 790, Shot.ShadowedFloor), 0.2f, "no shadow under the fighter");
+        Assert.True(shot.Share(30, 90, 570, 630, Shot.ShadowedFloor) < 0.01f, "a shadow on the open floor");
 
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(_dir, "knockabout.log")));
     }
@@ -64,6 +67,7 @@ public sealed class FightScreenshotTests : IDisposable
         public static bool ShortsBlue(int r, int g, int b) => b > 150 && r < 90 && g < 140;
         public static bool ShirtGreen(int r, int g, int b) => g > r + 40 && g > b + 40;
         public static bool Gold(int r, int g, int b) => r > 200 && g > 150 && b < 90;
+        public static bool ShadowedFloor(int r, int g, int b) => Math.Abs(r - g) < 8 && b < r && r is >= 90 and <= 205;
         public static bool Grey(int r, int g, int b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 20 && r + g + b > 270 && r + g + b < 600;
         public static Func<int, int, int, bool> Near(int er, int eg, int eb) => Screenshot.Near(er, eg, eb);
     }
