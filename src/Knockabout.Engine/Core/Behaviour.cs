@@ -60,6 +60,7 @@ public abstract class Behaviour
     protected internal virtual void OnDisable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+    /// <summary>After every per-frame update, tween and animation; in the band its type names (<see cref="LateUpdateBandAttribute"/>).</summary>
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

@@ -6,7 +6,8 @@ namespace Knockabout.Engine;
 /// A scene: root objects, the lifecycle of their components and the frame loop. One frame runs, in
 /// order: pending starts; fixed physics steps (physics-step callbacks, simulation, trigger
 /// notifications); per-frame updates; timed sequences and delayed calls; tweens; scene systems
-/// (animation); after-frame updates; drawing (by the host); end-of-frame destruction.
+/// (animation); after-frame updates (the world's, then the cameras', then what works from a camera's
+/// view: <see cref="LateUpdateBand"/>); drawing (by the host); end-of-frame destruction.
 /// Main thread only.
 /// </summary>
 public sealed partial class Scene

@@ -7,6 +7,7 @@ namespace Knockabout.Cameras;
 /// A plain per-axis follower, independent of the state-driven rig: approaches the player on the chosen axes
 /// at a capped speed each, keeps x inside [<see cref="Xmin"/>, <see cref="Xmax"/>], and can step the camera back.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Camera)]
 public sealed class CompleteCameraController : Behaviour
 {
     public SceneObject? player;

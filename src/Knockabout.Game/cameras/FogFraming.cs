@@ -8,6 +8,7 @@ namespace Knockabout.Cameras;
 /// the fog and the arena's far end past the far plane. This keeps both where they stand relative to
 /// the view: they move out by the factor the camera has moved out from its first place, never in.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Camera)]
 public sealed class FogFraming : Behaviour
 {
     /// <summary>The camera whose distance is followed; the rig's camera when unset.</summary>

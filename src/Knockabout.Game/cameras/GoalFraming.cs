@@ -17,6 +17,7 @@ namespace Knockabout.Cameras;
 /// figures shrink below <see cref="minFigure"/> of the screen's height, however far away they stand,
 /// and it backs off for a boxer grown past <see cref="largestBoxer"/> of it.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Camera)]
 public sealed class GoalFraming : Behaviour
 {
     /// <summary>Most goal enemies framed at once.</summary>
@@ -151,8 +152,10 @@ public sealed class GoalFraming : Behaviour
         // Where the rig settles: on the boxer, the pivot at the state's offset, the camera where it is kept.
         var pivotLocal = rig.pivot?.localRotation ?? Quaternion.Identity;
         var led = lead?.localPosition ?? Vector3.Zero;
-        var eye = Vector3.Transform(led + state.posOffset + Vector3.Transform(camT.localPosition, pivotLocal), transform.rotation);
-        var look = transform.rotation * pivotLocal * camT.localRotation;
+        // The lead may be turned too: a fight raises the view over the boxer's feet (see FightFraming).
+        var leadTurn = lead?.localRotation ?? Quaternion.Identity;
+        var eye = Vector3.Transform(led + Vector3.Transform(state.posOffset + Vector3.Transform(camT.localPosition, pivotLocal), leadTurn), transform.rotation);
+        var look = transform.rotation * leadTurn * pivotLocal * camT.localRotation;
         var fov = MathF.Min(cam.fieldOfView, state.changeFOV ? state.targetFOV : state.deafultFOV);
 
         var n = 0;

@@ -10,6 +10,7 @@ namespace Knockabout.Cameras;
 /// state chosen by the boxer's movement state, in the phase <see cref="updateType"/> names, and moves
 /// the camera back when the boxer grows.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Camera)]
 public sealed class SmoothCamera : Behaviour
 {
     public enum UpdateType

@@ -15,6 +15,7 @@ namespace Knockabout.Economy;
 /// flights) and the notes that fly to the counter while collected money is credited. A collected
 /// bundle's money comes in through <see cref="AddMoneyWithAnim"/> alone.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Screen)]
 public sealed class MoneyManager : Behaviour
 {
     public static MoneyManager? instance;
@@ -141,8 +142,9 @@ public sealed class MoneyManager : Behaviour
         // A note counts as free while a hidden screen hides it; finishing its flight keeps its money.
         t.KillTweens(true);
         t.SetParent(moneyImageRect!.transform, true);
-        var screen = cam!.WorldToScreenPoint(playerTrans!.position + 2f * Vector3.UnitY);
-        t.position = new Vector3(screen.X, screen.Y, 0f);
+        PlaceOverBoxer(t);
+        // A note sent off before the camera has moved this frame is placed again once it has (see LateUpdate).
+        _launched.Add(t);
         t.rotation = Quaternion.Identity;
         icon.SetActive(true);
         t.LocalMoveTo(Vector3.Zero, EconomyTuning.MoneyIconFlight).SetEase(Ease.Linear).OnComplete(() =>
@@ -150,6 +152,24 @@ public sealed class MoneyManager : Behaviour
             icon.SetActive(false);
             CreditBundle();
         });
+    }
+
+    // Notes sent off this frame; their flight takes its start when it first runs, in the next frame's tweens.
+    private readonly List<Transform> _launched = new(16);
+
+    protected override void LateUpdate()
+    {
+        // The camera has moved for the frame by now: the note starts over the boxer as the picture shows it.
+        for (var i = 0; i < _launched.Count; i++)
+            if (_launched[i].sceneObject.activeInHierarchy) PlaceOverBoxer(_launched[i]);
+        _launched.Clear();
+    }
+
+    private void PlaceOverBoxer(Transform note)
+    {
+        if (cam == null || playerTrans == null) return;
+        var screen = cam.WorldToScreenPoint(playerTrans.position + 2f * Vector3.UnitY);
+        note.position = new Vector3(screen.X, screen.Y, 0f);
     }
 
     /// <summary>

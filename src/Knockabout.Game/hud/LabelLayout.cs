@@ -59,6 +59,38 @@ public static class LabelLayout
         return false;
     }
 
+    /// <summary>
+    /// How far along <paramref name="way"/> (0 to 1 of it) <paramref name="ink"/> shifted by <paramref name="from"/>
+    /// must go to cover neither <paramref name="a"/> nor <paramref name="b"/> (each only where its flag is
+    /// set): 0 when it covers neither where it stands, 1 or more when only the whole way (or none) clears them.
+    /// Rects that merely touch do not cover each other.
+    /// </summary>
+    public static float ClearAlong(Rect ink, Vector2 from, Vector2 way, bool hasA, Rect a, bool hasB, Rect b)
+    {
+        var t = 0f;
+        // Clearing one may land on the other; two rounds each settle it, or show there is no room short of the end.
+        for (var round = 0; round < 4; round++)
+        {
+            var at = new Rect(ink.x + from.X + way.X * t, ink.y + from.Y + way.Y * t, ink.width, ink.height);
+            var exit = 0f;
+            if (hasA && Near(at, a, 0f)) exit = MathF.Max(exit, ExitAlong(at, a, way));
+            if (hasB && Near(at, b, 0f)) exit = MathF.Max(exit, ExitAlong(at, b, way));
+            if (exit <= 0f) return t;
+            t += exit;
+            if (t >= 1f) return 1f;
+        }
+        return 1f;
+    }
+
+    // The share of way after which r, moving along it, stops overlapping o; infinite when it never does.
+    private static float ExitAlong(Rect r, Rect o, Vector2 way)
+    {
+        const float Past = 0.01f;
+        var ex = way.X > 0f ? (o.xMax - r.xMin + Past) / way.X : way.X < 0f ? (o.xMin - r.xMax - Past) / way.X : float.PositiveInfinity;
+        var ey = way.Y > 0f ? (o.yMax - r.yMin + Past) / way.Y : way.Y < 0f ? (o.yMin - r.yMax - Past) / way.Y : float.PositiveInfinity;
+        return MathF.Min(ex, ey);
+    }
+
     /// <summary>True when <paramref name="a"/> comes within <paramref name="gap"/> pixels of <paramref name="b"/>.</summary>
     public static bool Near(Rect a, Rect b, float gap) =>
         a.xMax > b.xMin - gap && a.xMin < b.xMax + gap && a.yMax > b.yMin - gap && a.yMin < b.yMax + gap;

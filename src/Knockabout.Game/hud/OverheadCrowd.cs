@@ -115,8 +115,9 @@ public sealed class OverheadCrowd : Behaviour
         return show * BandFade(r, _bandBottom, FeelTuning.LabelClearance, FeelTuning.LabelHudFade);
     }
 
-    // Eases what a label shows toward what the layout wants, except where the way there would cross the
-    // boxer's own label or (from behind) its body: those it never covers, not even for a frame.
+    // Eases what a label shows toward what the layout wants. The boxer's own label and (from behind) its
+    // body it never covers, not even for a frame: one that comes into the label as the figures move pushes
+    // it on toward its goal just clear of it, so the label is shoved along rather than thrown to its goal.
     private void Glide(OverheadUi m)
     {
         var dt = Time.unscaledDeltaTime;
@@ -126,9 +127,16 @@ public sealed class OverheadCrowd : Behaviour
         m.layoutFadeShown = m.layoutFadeGoal > m.layoutFadeShown
             ? MathF.Min(m.layoutFadeGoal, m.layoutFadeShown + step)
             : MathF.Max(m.layoutFadeGoal, m.layoutFadeShown - step);
-        var at = Shifted(m.layoutInk, m.layoutShown);
-        var onBoxer = (_hasClear && LabelLayout.Near(at, _clear, 0f)) || (_hasBody && m.layoutDepth > _boxerDepth && LabelLayout.Near(at, _body, 0f));
-        if (!onBoxer) return;
+        var behind = _hasBody && m.layoutDepth > _boxerDepth;
+        if (!_hasClear && !behind) return;
+        var way = m.layoutGoal - m.layoutShown;
+        var t = LabelLayout.ClearAlong(m.layoutInk, m.layoutShown, way, _hasClear, _clear, behind, _body);
+        if (t <= 0f) return;
+        if (t < 1f)
+        {
+            m.layoutShown += way * t;
+            return;
+        }
         m.layoutShown = m.layoutGoal;
         m.layoutFadeShown = m.layoutFadeGoal;
     }

@@ -11,6 +11,7 @@ namespace Knockabout.Hud;
 /// space at a readable size; it is shown while this component is enabled and follows its object in
 /// and out of pools.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Screen)]
 public sealed class OverheadUi : Behaviour
 {
     /// <summary>Tag of the overlay canvas; one is made at the scene root when the scene has none.</summary>

@@ -10,6 +10,7 @@ namespace Knockabout.Tools;
 /// number, kept in the preference "shotIndex" so numbering runs on across runs; an existing file is never
 /// replaced.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Screen)]
 public sealed class ScreenshotHandler : Behaviour
 {
     public const string ShotIndexKey = "shotIndex";

@@ -55,6 +55,16 @@ public static class CameraTuning
     public const float FightFov = 56f;
     public const float FightFovSpeed = 3f;
 
+    /// <summary>
+    /// The most a fight raises the view over the boxer's feet (degrees more look down) when an enemy of the
+    /// fight stands between the camera and the boxer, the steps it is tried in, and how fast it eases there
+    /// and back (per second), never turning the view faster than the last (degrees per second).
+    /// </summary>
+    public const float FightMaxRise = 24f, FightRiseStep = 3f, FightRiseSpeed = 4f, FightRiseTurn = 45f;
+
+    /// <summary>Share of the boxer's body (hips up) an enemy may hide before the view rises, and the share a lower view must keep to before it comes back down.</summary>
+    public const float FightHiddenShare = 0.35f, FightClearShare = 0.2f;
+
     // ----- framing the next goal -----
 
     /// <summary>

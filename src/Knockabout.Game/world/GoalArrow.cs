@@ -11,6 +11,7 @@ namespace Knockabout.World;
 /// or under the top bars), so that after the first knockouts the next ones are never lost. It gives way
 /// while the boxer fights and while another guide arrow has a goal to show.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Screen)]
 public sealed class GoalArrow : Behaviour
 {
     /// <summary>The arrow's body, shown and turned; a child of this object.</summary>

@@ -11,6 +11,7 @@ namespace Knockabout.World;
 /// While the boxer fights, a glow that stands between the camera and the boxer or the enemy it fights
 /// fades out of the way, so a fight beside a goal stays readable; out of a fight it always shows in full.
 /// </summary>
+[LateUpdateBand(LateUpdateBand.Screen)]
 public sealed class GuideBeacon : Behaviour
 {
     public enum Goal

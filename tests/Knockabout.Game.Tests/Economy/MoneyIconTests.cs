@@ -76,6 +76,30 @@ public sealed class MoneyIconTests : GameTest
         Assert.Equal(20, _money.moneyAmount);
     }
 
+    [LateUpdateBand(LateUpdateBand.Camera)]
+    private sealed class CameraDrift : Behaviour
+    {
+        protected override void LateUpdate() => transform.position += new Vector3(0.3f, 0.1f, 0.2f);
+    }
+
+    [Fact]
+    public void ANoteSentOffBeforeTheCameraMoves_StartsOverTheBoxerAsTheMovedCameraSeesIt()
+    {
+        _money.cam!.sceneObject.AddComponent(new CameraDrift());
+        Step();
+        _money.uiSpawnCount = 0;
+        // As in play: sent off when a bundle's jump to the boxer ends, among the frame's tweens.
+        _money.playerTrans!.MoveTo(new Vector3(0.5f, 0f, 0f), 0.01f).OnComplete(() => _money.AddMoneyWithAnim(5));
+        Step();
+        var note = _pools.Pools[0].pooledObjects[0];
+        Assert.True(note.activeSelf);
+        var start = _money.cam!.WorldToScreenPoint(_money.playerTrans!.position + 2f * Vector3.UnitY);
+        Assert.Equal(start.X, note.transform.position.X, 2);
+        Assert.Equal(start.Y, note.transform.position.Y, 2);
+        Step(4);
+        Assert.Equal(15, _money.moneyAmount);
+    }
+
     [Fact]
     public void ANoteHiddenInFlight_AndHandedOutAgain_StillCreditsItsBundle()
     {

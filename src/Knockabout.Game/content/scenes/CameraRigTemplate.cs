@@ -10,7 +10,7 @@ namespace Knockabout.Content.Scenes;
 
 /// <summary>
 /// The camera rig: a root that follows the boxer (the <see cref="SmoothCamera"/> with its state table,
-/// the fight zoom, the framing of the next goal and the fog that follows them), a lead that keeps the
+/// the fight zoom and rise, the framing of the next goal and the fog that follows them), a lead that keeps the
 /// boxer's place on screen as the camera backs away, a pivot eased to the active state's offset, and the
 /// main camera inside it, looking down by <see cref="CameraTuning.Pitch"/> from the saved camera place.
 /// </summary>
@@ -52,7 +52,19 @@ public static class CameraRigTemplate
             targetTag = CameraTuning.TargetTag,
             cameraStates = states,
         });
-        root.AddComponent(new FightFraming { smoothCamera = smooth });
+        root.AddComponent(new FightFraming
+        {
+            smoothCamera = smooth,
+            lead = lead.transform,
+            maxRise = CameraTuning.FightMaxRise,
+            riseStep = CameraTuning.FightRiseStep,
+            riseSpeed = CameraTuning.FightRiseSpeed,
+            riseTurn = CameraTuning.FightRiseTurn,
+            hiddenShare = CameraTuning.FightHiddenShare,
+            clearShare = CameraTuning.FightClearShare,
+            boxerBody = BoxerTemplate.Body,
+            enemyBody = new Vector2(2f * EnemyTemplates.BodyRadius, EnemyTemplates.LabelHeight),
+        });
         root.AddComponent(new GoalFraming
         {
             smoothCamera = smooth,
