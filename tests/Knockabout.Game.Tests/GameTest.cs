@@ -1,3 +1,6 @@
+using Knockabout.Content;
+using Knockabout.Content.Scenes;
+using Knockabout.Core;
 using Knockabout.Engine;
 
 [assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
@@ -31,6 +34,24 @@ public abstract class GameTest : IDisposable
     protected IEnumerable<string> Messages => logged.Select(l => l.message);
 
     protected void Step(int frames = 1) => host.Run(frames);
+
+    /// <summary>
+    /// The fight scene already in play under <paramref name="name"/>, run 30 frames: the boxer stands where
+    /// the menu leaves it, out of every enemy's reach, so nothing knocks it about before a test sets up
+    /// what it looks at.
+    /// </summary>
+    protected static GameHost StartFightInPlay(string name)
+    {
+        GameContent.RegisterScenes();
+        SceneManager.Register(name, s =>
+        {
+            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
+            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
+        });
+        var h = new GameHost(name);
+        h.Run(30);
+        return h;
+    }
 
     protected SceneObject Spawn(string name, params Behaviour[] components) => scene.Add(new SceneObject(name, components));
 

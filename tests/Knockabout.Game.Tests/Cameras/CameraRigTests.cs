@@ -13,19 +13,7 @@ namespace Knockabout.Game.Tests.Cameras;
 /// <summary>The rig as the game builds it: the stick and the screen agree, fights zoom, the boxer stays out of the fog.</summary>
 public sealed class CameraRigTests : GameTest
 {
-    private static GameHost StartPlaying()
-    {
-        GameContent.RegisterScenes();
-        SceneManager.Register("RigUnderTest", s =>
-        {
-            // Behind the menu the boxer stands out of every enemy's reach, so nothing knocks it about.
-            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
-            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
-        });
-        var h = new GameHost("RigUnderTest");
-        h.Run(30);
-        return h;
-    }
+    private static GameHost StartPlaying() => StartFightInPlay("RigUnderTest");
 
     // Screen directions in pointer pixels (y down): a drag that way must walk the boxer that way on screen.
     [Theory]

@@ -22,14 +22,7 @@ public sealed class FightRiseTests : GameTest
 
     public FightRiseTests()
     {
-        GameContent.RegisterScenes();
-        SceneManager.Register("RiseUnderTest", s =>
-        {
-            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
-            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
-        });
-        _h = new GameHost("RiseUnderTest");
-        _h.Run(30);
+        _h = StartFightInPlay("RiseUnderTest");
         GlobalVariables.gameData!.SettingOptions.knockbackOn = false;
         _pc = MainManager.instance!.playerController!;
         _rise = _h.scene.FindObjectOfType<FightFraming>()!;

@@ -16,18 +16,7 @@ namespace Knockabout.Game.Tests.Cameras;
 /// <summary>The view frames what comes next: the nearest enemies the boxer can beat, and in a fight the boxer and those it fights.</summary>
 public sealed class GoalFramingTests : GameTest
 {
-    private static GameHost StartPlaying()
-    {
-        GameContent.RegisterScenes();
-        SceneManager.Register("FramingUnderTest", s =>
-        {
-            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
-            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
-        });
-        var h = new GameHost("FramingUnderTest");
-        h.Run(30);
-        return h;
-    }
+    private static GameHost StartPlaying() => StartFightInPlay("FramingUnderTest");
 
     private static List<Enemy> Enemies(GameHost h)
     {

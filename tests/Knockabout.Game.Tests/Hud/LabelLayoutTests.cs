@@ -19,14 +19,7 @@ public sealed class LabelLayoutTests : GameTest
 
     public LabelLayoutTests()
     {
-        GameContent.RegisterScenes();
-        SceneManager.Register("LayoutUnderTest", s =>
-        {
-            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
-            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
-        });
-        _h = new GameHost("LayoutUnderTest");
-        _h.Run(30);
+        _h = StartFightInPlay("LayoutUnderTest");
         GlobalVariables.gameData!.SettingOptions.knockbackOn = false;
         _pc = MainManager.instance!.playerController!;
         var crowd = OverheadCrowd.In(_h.scene)!;

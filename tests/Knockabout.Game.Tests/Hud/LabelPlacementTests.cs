@@ -20,14 +20,7 @@ public sealed class LabelPlacementTests : GameTest
 
     public LabelPlacementTests()
     {
-        GameContent.RegisterScenes();
-        SceneManager.Register("LabelsUnderTest", s =>
-        {
-            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
-            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
-        });
-        _h = new GameHost("LabelsUnderTest");
-        _h.Run(30);
+        _h = StartFightInPlay("LabelsUnderTest");
         GlobalVariables.gameData!.SettingOptions.knockbackOn = false;
         _pc = MainManager.instance!.playerController!;
         _crowd = OverheadCrowd.In(_h.scene)!;

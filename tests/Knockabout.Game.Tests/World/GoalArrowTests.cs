@@ -15,14 +15,7 @@ public sealed class GoalArrowTests : GameTest
     [Fact]
     public void TheArrow_PointsToTheLastBeatableEnemy_WhileItIsOutOfView()
     {
-        GameContent.RegisterScenes();
-        SceneManager.Register("ArrowUnderTest", s =>
-        {
-            FightSceneBuilder.Build(s, FightSceneBuilder.MenuStart);
-            GameStateEvents.RaiseState(AssetRegistry.Get<GameEvent>(GameAssets.GameStateEvent), GameState.Gameplay);
-        });
-        var h = new GameHost("ArrowUnderTest");
-        h.Run(30);
+        var h = StartFightInPlay("ArrowUnderTest");
         var pc = MainManager.instance!.playerController!;
         var crowd = OverheadCrowd.In(h.scene)!;
         var beatable = Enumerable.Range(0, crowd.count).Select(crowd.EnemyAt).OfType<Enemy>().Where(e => e.actualLevelIngame <= pc.power!.Value).ToList();
