@@ -10,8 +10,8 @@ namespace Knockabout.Desktop;
 /// Play at the display's rate: the game's rules keep their 1/30 s steps (<see cref="StepClock"/>), the
 /// window draws every frame the display shows and places everything between the last two steps
 /// (<see cref="StepBlend"/>), so motion is smooth and the game plays as it would at 30 frames a second.
-/// The devices are looked at every frame and what they did goes to the next step. The UI is drawn as the
-/// last step left it: it moves in steps of its own (bars, counters, labels), where blending buys nothing.
+/// The devices are looked at every frame and what they did goes to the next step. The UI is drawn between
+/// the same two steps (<see cref="UiBlend"/>), or a label would run ahead of the figure it sits on.
 /// </summary>
 internal sealed partial class GameWindow
 {
@@ -111,5 +111,6 @@ internal sealed partial class GameWindow
         if (!ReferenceEquals(host.scene, scene) || host.hasQuit) return;
         _blend.alsoFollow = traceMotion?.Invoke();
         _blend.Capture(scene);
+        _blend.ui.Capture(scene, DrawnSize(metrics.framebufferSize));
     }
 }

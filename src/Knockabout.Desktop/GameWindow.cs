@@ -349,6 +349,9 @@ internal sealed partial class GameWindow : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    /// <summary>The whole pixels a frame for <paramref name="screen"/> is drawn on.</summary>
+    private static Vector2 DrawnSize(Vector2 screen) => new(Math.Max(1, (int)screen.X), Math.Max(1, (int)screen.Y));
+
     private void DrawScene(Scene scene)
     {
         var w = Math.Max(1, (int)_screen.X);
@@ -361,7 +364,7 @@ internal sealed partial class GameWindow : IDisposable
         }
         Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? EColor.black));
         if (camera != null && camera.targetTexture == null) _sceneRenderer.Render(scene, camera, w, h, _drawBlend);
-        _uiRenderer.Render(scene, new Vector2(w, h), Raylib.GetTime());
+        _uiRenderer.Render(scene, new Vector2(w, h), Raylib.GetTime(), _drawBlend);
         if (TitleMenu(scene) is { activeInHierarchy: true }) _uiRenderer.DrawCornerNote(_versionNote, new Vector2(w, h));
         if (_throughPicture)
         {

@@ -35,7 +35,14 @@ internal sealed class StepBlend
     private bool _cameraTracked;
 
     /// <summary>How far from the older placement toward the newer a frame is drawn: 0 the one before the last step, 1 the last step's own.</summary>
-    public float alpha { get; set; } = 1f;
+    public float alpha
+    {
+        get => ui.alpha;
+        set => ui.alpha = value;
+    }
+
+    /// <summary>The UI's rectangles between the same two steps, so that what sits on a figure keeps with it.</summary>
+    public UiBlend ui { get; } = new();
 
     /// <summary>The length of a step in seconds (particles are drawn back along their flight by the part of it not yet shown).</summary>
     public float stepSeconds { get; set; } = GameHost.FixedFrameTime;
@@ -50,6 +57,7 @@ internal sealed class StepBlend
     public void Clear()
     {
         _tracks.Clear();
+        ui.Clear();
         _cameraTracked = false;
         _camera = null;
         _scene = null;

@@ -30,11 +30,29 @@ internal sealed class UiRenderer : IDisposable
 
     public bool hasTrueTypeFont => _fonts.isTrueType;
 
-    /// <summary>Draws every canvas of <paramref name="scene"/> for a target of <paramref name="screenSize"/> pixels.</summary>
-    public void Render(Scene scene, Vector2 screenSize, double time)
+    private UiBlend? _blend;
+
+    /// <summary>
+    /// Draws every canvas of <paramref name="scene"/> for a target of <paramref name="screenSize"/> pixels;
+    /// with <paramref name="blend"/> between the last two steps, as the 3D scene under it is drawn.
+    /// </summary>
+    public void Render(Scene scene, Vector2 screenSize, double time, StepBlend? blend = null)
     {
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return;
+        _blend = blend?.ui;
+        try
+        {
+            Draw(scene, ui, screenSize, time, blend);
+        }
+        finally
+        {
+            _blend = null;
+        }
+    }
+
+    private void Draw(Scene scene, UiSystem ui, Vector2 screenSize, double time, StepBlend? blend)
+    {
         // Drawn as the frame left it laid out: laying it out here would move the scene outside the game's step.
         var list = ui.drawList;
         for (var i = 0; i < list.Count; i++)
@@ -60,18 +78,21 @@ internal sealed class UiRenderer : IDisposable
                     break;
             }
         }
-        DrawCanvasParticles(scene, screenSize);
+        DrawCanvasParticles(scene, screenSize, blend);
         if (ui.keyFocus is { } focus) DrawFocus(focus, screenSize);
     }
+
+    /// <summary>Where an element is drawn this frame.</summary>
+    private ERect ScreenRect(RectTransform rt, Vector2 screenSize) => _blend?.ScreenRect(rt, screenSize) ?? rt.GetScreenRect(screenSize);
 
     private static readonly RColor FocusRing = new(255, 214, 64, 255);
 
     /// <summary>A bright ring just outside the control the keys would press, following its rounded corners.</summary>
-    private static void DrawFocus(Behaviour control, Vector2 screenSize)
+    private void DrawFocus(Behaviour control, Vector2 screenSize)
     {
         var rt = control.GetComponent<RectTransform>();
         if (rt == null) return;
-        var r = rt.GetScreenRect(screenSize);
+        var r = ScreenRect(rt, screenSize);
         var px = PixelsPerUnit(rt, r, screenSize);
         var thick = MathF.Max(2f, 8f * px);
         var gap = thick * 0.75f;
@@ -107,11 +128,11 @@ internal sealed class UiRenderer : IDisposable
         return rt.canvas?.GetScaleFactor(screenSize) ?? 1f;
     }
 
-    private static void DrawImage(Image img, Vector2 screenSize)
+    private void DrawImage(Image img, Vector2 screenSize)
     {
         var rt = img.rectTransform;
         if (rt == null || img.color.a <= 0f || img.fillAmount <= 0f) return;
-        var r = rt.GetScreenRect(screenSize);
+        var r = ScreenRect(rt, screenSize);
         if (r.width < 0.5f || r.height < 0.5f) return;
         var color = ToRaylib(img.color);
         var radius = img is RoundedImage rounded ? rounded.cornerRadius * PixelsPerUnit(rt, r, screenSize) : 0f;
@@ -180,7 +201,7 @@ internal sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(t.text) || t.color.a <= 0f) return;
         var rt = t.rectTransform;
         if (rt == null) return;
-        var r = rt.GetScreenRect(screenSize);
+        var r = ScreenRect(rt, screenSize);
         var size = t.fontSize * PixelsPerUnit(rt, r, screenSize);
         if (size < 1f) return;
         DrawText(t.text, t.bold, size, r, t.alignment, ToRaylib(t.color));
@@ -221,14 +242,14 @@ internal sealed class UiRenderer : IDisposable
         return end;
     }
 
-    private static void DrawPressed(Button button, Vector2 screenSize)
+    private void DrawPressed(Button button, Vector2 screenSize)
     {
         if (!button.isPressed || !button.interactable) return;
         var rt = button.GetComponent<RectTransform>();
         var look = button.GetComponent<Image>();
         // Only buttons that show a shape darken; an invisible tap area stays invisible.
         if (rt == null || look == null || look.color.a <= 0f) return;
-        var r = rt.GetScreenRect(screenSize);
+        var r = ScreenRect(rt, screenSize);
         var radius = look is RoundedImage rounded ? rounded.cornerRadius * PixelsPerUnit(rt, r, screenSize) : 0f;
         FillRect(r, radius, new RColor(0, 0, 0, 46));
     }
@@ -238,7 +259,7 @@ internal sealed class UiRenderer : IDisposable
         var label = field.textComponent;
         var rt = label?.rectTransform ?? field.GetComponent<RectTransform>();
         if (rt == null) return;
-        var r = rt.GetScreenRect(screenSize);
+        var r = ScreenRect(rt, screenSize);
         var size = (label?.fontSize ?? 48f) * PixelsPerUnit(rt, r, screenSize);
         var alignment = label?.alignment ?? TextAnchor.MiddleLeft;
         var bold = label?.bold ?? false;
@@ -302,7 +323,7 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(knob, radius * 0.42f, JoystickKnob);
     }
 
-    private static void DrawCanvasParticles(Scene scene, Vector2 screenSize)
+    private static void DrawCanvasParticles(Scene scene, Vector2 screenSize, StepBlend? blend)
     {
         var reg = scene.Registry<ParticleSystem>();
         for (var i = 0; i < reg.Count; i++)
@@ -320,6 +341,9 @@ internal sealed class UiRenderer : IDisposable
                 if (px < 0.5f || color.a <= 0f) continue;
                 // On a root canvas world positions are pixels from the bottom-left.
                 var at = particles[p].position;
+                // Drawn back along its flight by the part of the step not yet shown, as the scene's particles are.
+                var lag = blend?.ParticleLag(particles[p].age) ?? 0f;
+                if (lag > 0f) at -= particles[p].velocity * lag;
                 var spin = (p * 47f + particles[p].age * 300f) % 360f;
                 Raylib.DrawRectanglePro(new Rectangle(at.X, screenSize.Y - at.Y, px, px * 0.6f), new Vector2(px * 0.5f, px * 0.3f), spin, ToRaylib(color));
             }
