@@ -159,7 +159,7 @@ public sealed class FightFraming : Behaviour
             return true;
         }
         if (e.rb == null || Vector3.DistanceSquared(feet, boxer) > BeatenReach * BeatenReach * s * s) return false;
-            // A standing figure's hips are at about half its height.
+        // A standing figure's hips are at about half its height.
         var hips = e.rb.transform.position;
         var height = Math.Clamp(2f * (hips.Y - feet.Y), 0f, enemyBody.Y * s);
         f = new Figure(new Vector3(hips.X, feet.Y, hips.Z), enemyBody.X * s, height, false);
