@@ -91,12 +91,7 @@ internal static partial class DesktopApp
             }
             using var folder = DataFolder.Take(dataDir);
             if (folder == null) return CannotRun;
-#pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
-            Log.fileClock = static () => DateTimeOffset.Now;
-#pragma warning restore RS0030
-            Log.OpenFile(Path.Combine(dataDir, LogFileName));
-            Log.verbose = options.diagnostics;
-            Log.Info(AppVersion.Describe());
+            OpenLog(dataDir, options);
             try
             {
                 PlayerPrefs.store = new FilePreferenceStore(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName));

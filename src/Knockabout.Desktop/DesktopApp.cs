@@ -30,12 +30,7 @@ internal static partial class DesktopApp
         using var folder = DataFolder.Take(options.dataDir);
         if (folder == null) return CannotRun;
         var dataDir = folder.path;
-#pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
-        Log.fileClock = static () => DateTimeOffset.Now;
-#pragma warning restore RS0030
-        Log.OpenFile(Path.Combine(dataDir, LogFileName));
-        Log.verbose = options.diagnostics;
-        Log.Info(AppVersion.Describe());
+        OpenLog(dataDir, options);
         if (folder.note != null) Log.Warning(folder.note);
         try
         {
@@ -53,6 +48,17 @@ internal static partial class DesktopApp
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The run's log file in its data folder, stamped with the wall clock, opened with the version line first.</summary>
+    private static void OpenLog(string dataDir, CommandLineOptions options)
+    {
+#pragma warning disable RS0030 // the log file's time stamps are the wall clock's local time on purpose
+        Log.fileClock = static () => DateTimeOffset.Now;
+#pragma warning restore RS0030
+        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.verbose = options.diagnostics;
+        Log.Info(AppVersion.Describe());
     }
 
     /// <summary>How the game is started, as a recording keeps it.</summary>

@@ -7,7 +7,7 @@ namespace Knockabout.Desktop.Tests.Smoke;
 /// A seeded headless run of the real program repeats itself exactly: processes with one seed and fresh
 /// data directories play the same game, frame for frame, and leave the same files behind.
 /// </summary>
-public sealed partial class SeededRunTests : IDisposable
+public sealed partial class SeededRunTests : SmokeTest
 {
     // Level 2 starts after about 3,250 frames with these seeds; the bound only keeps a broken run short.
     private const int Frames = 12_000;
@@ -15,22 +15,6 @@ public sealed partial class SeededRunTests : IDisposable
     // Four runs of one seed: a fault that shows in only some processes (a hash seed, a thread's timing)
     // would have to miss all four to pass.
     private const int Seed = 12345, OtherSeed = 3, Repeats = 4;
-
-    private readonly List<string> _dirs = [];
-
-    public void Dispose()
-    {
-        foreach (var dir in _dirs)
-        {
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
 
     private sealed record Run(ProgramRunner.Result result, string dir)
     {
@@ -66,8 +50,7 @@ public sealed partial class SeededRunTests : IDisposable
 
     private Run Play(int seed)
     {
-        var dir = Directory.CreateTempSubdirectory("knockabout-seeded-").FullName;
-        lock (_dirs) _dirs.Add(dir);
+        var dir = FreshDir("knockabout-seeded-");
         string[] args =
         [
             "--headless", "--autoplay", "--diagnostics", "--seed", seed.ToString(CultureInfo.InvariantCulture),

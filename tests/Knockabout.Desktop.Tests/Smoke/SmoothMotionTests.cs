@@ -9,32 +9,14 @@ namespace Knockabout.Desktop.Tests.Smoke;
 /// The window draws at the chosen rate while the game steps 30 times a second: at 60 frames a second the
 /// boxer is drawn between its steps, so it moves about half as far per drawn frame as at 30.
 /// </summary>
-public sealed partial class SmoothMotionTests : IDisposable
+public sealed partial class SmoothMotionTests : SmokeTest
 {
-    private readonly List<string> _dirs = [];
-
-    public void Dispose()
-    {
-        foreach (var dir in _dirs)
-        {
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
-    }
-
     private sealed record Drawn(int steps, Vector2 at);
 
     /// <summary>The bot walks for three seconds in a window drawing <paramref name="rate"/> frames a second; every frame's steps and the boxer's drawn place on the floor.</summary>
     private List<Drawn> Walk(string rate)
     {
-        var dir = Directory.CreateTempSubdirectory("knockabout-smooth-").FullName;
-        _dirs.Add(dir);
+        var dir = FreshDir("knockabout-smooth-");
         File.WriteAllText(Path.Combine(dir, FilePreferenceStore.DefaultFileName), "{\"" + DisplayPreferences.DrawRateKey + "\": {\"string\": \"" + rate + "\"}}");
         // Three seconds of the game's frames, its steps, whatever the window draws between them.
         const int Steps = 90;
